@@ -1,0 +1,43 @@
+namespace Powerhand.Engine.Core;
+
+/// <summary>
+/// A facility of the engine that takes part in the frame: physics, tweens, animation, particles, the UI's
+/// pointer events. Modules run in ascending <see cref="Order"/> at each of their hooks.
+/// </summary>
+public abstract class EngineModule
+{
+    public World World { get; internal set; } = null!;
+
+    /// <summary>Position among modules at every hook; lower runs first.</summary>
+    public virtual int Order => 0;
+
+    /// <summary>After input is polled, before first-frame steps.</summary>
+    protected internal virtual void FrameStart() { }
+
+    /// <summary>In each physics step, after the components' physics-step callbacks, before the physics world steps.</summary>
+    protected internal virtual void FixedStepEarly(float dt) { }
+
+    /// <summary>In each physics step: the physics world steps and raises trigger notifications here.</summary>
+    protected internal virtual void FixedStepPhysics(float dt) { }
+
+    /// <summary>Before the components' frame updates (pointer events of the UI).</summary>
+    protected internal virtual void BeforeUpdate() { }
+
+    /// <summary>After the frame updates and routines (tweens, animators, particles).</summary>
+    protected internal virtual void FrameUpdate() { }
+
+    /// <summary>After the late updates, before drawing (layout, world-space labels).</summary>
+    protected internal virtual void LateFrame() { }
+
+    /// <summary>After end-of-frame routines and removals (preferences written here).</summary>
+    protected internal virtual void FrameEnd() { }
+
+    /// <summary>A component is leaving the scene (destroyed, or its object is).</summary>
+    protected internal virtual void ComponentRemoved(Component component) { }
+
+    /// <summary>Before the objects of the scene are destroyed for a scene load.</summary>
+    protected internal virtual void SceneUnloading() { }
+
+    /// <summary>The engine is shutting down.</summary>
+    protected internal virtual void Shutdown() { }
+}

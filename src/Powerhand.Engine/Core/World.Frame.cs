@@ -1,0 +1,161 @@
+namespace Powerhand.Engine.Core;
+
+public sealed partial class World
+{
+    private bool inFrame;
+
+    /// <summary>True while <see cref="RunFrame"/> runs.</summary>
+    public bool InFrame => inFrame;
+
+    /// <summary>
+    /// Runs one frame that took <paramref name="realDeltaSeconds"/> of real time, in this order:
+    /// 1. input is polled; 2. first-frame steps of newly enabled components;
+    /// 3. zero or more physics steps (physics-step callbacks, early modules, the physics world and its
+    ///    trigger notifications, physics-step routines);
+    /// 4. UI pointer events, frame updates, routines (next frame, timed, conditions), tweens and animators;
+    /// 5. late updates, late modules, drawing, end-of-frame routines;
+    /// 6. removal of destroyed objects, a requested scene load, end-of-frame modules, the preferences' write.
+    /// </summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(World));
+        if (inFrame) throw new InvalidOperationException("A frame cannot run inside another frame.");
+        MakeCurrent();
+        inFrame = true;
+        try
+        {
+            BeginClocks(realDeltaSeconds);
+
+            // 1. Input, and work handed over from other threads.
+            InputState.BeginFrame();
+            try { InputSource.Poll(InputState, Time.FrameCount); }
+            catch (Exception ex) { Log.Exception(null, ex, "input poll"); }
+            DrainMainThreadQueue();
+            var mods = moduleArray;
+            for (int i = 0; i < mods.Length; i++)
+            {
+                try { mods[i].FrameStart(); }
+                catch (Exception ex) { Log.Exception(null, ex, $"{mods[i].GetType().Name}.FrameStart"); }
+            }
+
+            // 2. First-frame steps.
+            RunStarts();
+
+            // 3. Physics steps.
+            RunFixedSteps();
+
+            // 4. Frame updates.
+            mods = moduleArray;
+            for (int i = 0; i < mods.Length; i++)
+            {
+                try { mods[i].BeforeUpdate(); }
+                catch (Exception ex) { Log.Exception(null, ex, $"{mods[i].GetType().Name}.BeforeUpdate"); }
+            }
+            RunUpdates(updateList, CallbackKind.Update);
+            Routines.RunFrameWaits();
+            mods = moduleArray;
+            for (int i = 0; i < mods.Length; i++)
+            {
+                try { mods[i].FrameUpdate(); }
+                catch (Exception ex) { Log.Exception(null, ex, $"{mods[i].GetType().Name}.FrameUpdate"); }
+            }
+
+            // 5. Late updates, drawing, end of frame.
+            RunUpdates(lateList, CallbackKind.LateUpdate);
+            mods = moduleArray;
+            for (int i = 0; i < mods.Length; i++)
+            {
+                try { mods[i].LateFrame(); }
+                catch (Exception ex) { Log.Exception(null, ex, $"{mods[i].GetType().Name}.LateFrame"); }
+            }
+            if (Renderer is { } renderer)
+            {
+                try { renderer.Render(this); }
+                catch (Exception ex) { Log.Exception(null, ex, "drawing"); }
+            }
+            Routines.RunEndOfFrameWaits();
+
+            // 6. Removals, scene load, preferences.
+            ProcessDestroyQueue();
+            CompactUpdateLists();
+            if (pendingSceneLoad is { } index)
+            {
+                pendingSceneLoad = null;
+                LoadSceneImmediately(index);
+            }
+            mods = moduleArray;
+            for (int i = 0; i < mods.Length; i++)
+            {
+                try { mods[i].FrameEnd(); }
+                catch (Exception ex) { Log.Exception(null, ex, $"{mods[i].GetType().Name}.FrameEnd"); }
+            }
+            try { Prefs.FlushAsync(); }
+            catch (Exception ex) { Log.Error($"preferences: {ex.Message}"); }
+        }
+        finally
+        {
+            inFrame = false;
+        }
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each.</summary>
+    public void RunFrames(int frames, float deltaSeconds)
+    {
+        for (int i = 0; i < frames; i++) RunFrame(deltaSeconds);
+    }
+
+    private void BeginClocks(float realDeltaSeconds)
+    {
+        var t = Time;
+        t.FrameCount++;
+        float udt = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, t.MaximumDeltaTime) : 0f;
+        t.UnscaledDeltaTime = udt;
+        t.UnscaledTime += udt;
+        float dt = udt * t.TimeScale;
+        t.FrameDeltaTime = dt;
+        t.Time += dt;
+    }
+
+    private void RunFixedSteps()
+    {
+        var t = Time;
+        float fdt = t.FixedDeltaTime;
+        t.FixedAccumulator += t.FrameDeltaTime;
+        int steps = 0;
+        while (t.FixedAccumulator + 1e-9 >= fdt)
+        {
+            if (steps >= t.MaxFixedStepsPerFrame)
+            {
+                // Too far behind: drop the backlog instead of spiralling.
+                t.FixedAccumulator = 0;
+                break;
+            }
+            t.FixedAccumulator -= fdt;
+            steps++;
+            t.FixedStepCount++;
+            t.InFixedStep = true;
+            try
+            {
+                RunUpdates(fixedList, CallbackKind.FixedUpdate);
+                var mods = moduleArray;
+                for (int i = 0; i < mods.Length; i++)
+                {
+                    try { mods[i].FixedStepEarly(fdt); }
+                    catch (Exception ex) { Log.Exception(null, ex, $"{mods[i].GetType().Name}.FixedStepEarly"); }
+                }
+                mods = moduleArray;
+                for (int i = 0; i < mods.Length; i++)
+                {
+                    try { mods[i].FixedStepPhysics(fdt); }
+                    catch (Exception ex) { Log.Exception(null, ex, $"{mods[i].GetType().Name}.FixedStepPhysics"); }
+                }
+                Routines.RunPhysicsStepWaits();
+            }
+            finally
+            {
+                t.FixedTime += fdt;
+                t.InFixedStep = false;
+            }
+        }
+    }
+}
