@@ -1,0 +1,54 @@
+using System.Numerics;
+using Powerhand.Engine.Core;
+using Powerhand.Engine.Rendering;
+using Powerhand.Testing;
+
+namespace Powerhand.Engine.Tests.Rendering;
+
+public class CameraTests
+{
+    [Fact]
+    public void PointsAheadMapToTheScreenWithXRightAndYUp()
+    {
+        using var t = new TestWorld(); // 540 x 960 screen
+        var cam = t.Add<Camera>("Cam");
+        var centre = cam.WorldToScreenPoint(new Vector3(0, 0, 10));
+        Assert.Equal(270, centre.X, 3);
+        Assert.Equal(480, centre.Y, 3);
+        Assert.Equal(10, centre.Z, 4);
+        Assert.True(cam.WorldToScreenPoint(new Vector3(1, 0, 10)).X > 270);
+        Assert.True(cam.WorldToScreenPoint(new Vector3(0, 1, 10)).Y > 480);
+        // The top edge of a 60 degree view at distance 10 lies tan(30) * 10 above the axis.
+        Assert.Equal(960, cam.WorldToScreenPoint(new Vector3(0, MathF.Tan(MathF.PI / 6) * 10, 10)).Y, 2);
+    }
+
+    [Theory]
+    [InlineData(Projection.Perspective, 100, 700)]
+    [InlineData(Projection.Perspective, 270, 480)]
+    [InlineData(Projection.Orthographic, 30, 900)]
+    public void ScreenRayPassesBackThroughItsPoint(Projection projection, float px, float py)
+    {
+        using var t = new TestWorld();
+        var cam = t.Add<Camera>("Cam", c => c.Projection = projection);
+        cam.Transform.Position = new Vector3(1, 5, -3);
+        cam.Transform.EulerAngles = new Vector3(30, 20, 0);
+        var ray = cam.ScreenPointToRay(new Vector2(px, py));
+        var onScreen = cam.WorldToScreenPoint(ray.GetPoint(12));
+        Assert.Equal(px, onScreen.X, 2);
+        Assert.Equal(py, onScreen.Y, 2);
+        var back = cam.ScreenToWorldPoint(new Vector3(px, py, 8));
+        Assert.Equal(8, cam.WorldToScreenPoint(back).Z, 3);
+    }
+
+    [Fact]
+    public void MainCameraPrefersTheTaggedOneAndForgetsDisabledCameras()
+    {
+        using var t = new TestWorld();
+        var other = t.Add<Camera>("Other");
+        var main = t.Add<Camera>("Main");
+        main.SceneObject.Tag = Camera.MainCameraTag;
+        Assert.Same(main, Camera.Main);
+        main.Enabled = false;
+        Assert.Same(other, Camera.Main);
+    }
+}
