@@ -1,0 +1,121 @@
+using System.Globalization;
+
+namespace Powerhand.App;
+
+/// <summary>The command line of the game.</summary>
+public sealed record AppOptions
+{
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public bool Help { get; init; }
+    public bool Autoplay { get; init; }
+    public ulong? Seed { get; init; }
+    /// <summary>Which scene to start: "game" (the default) or "demo".</summary>
+    public string Scene { get; init; } = "game";
+
+    public const string Usage = """
+        usage: Powerhand [options]
+          --frames N          quit after N frames
+          --screenshot PATH   write a PNG of the last frame (needs a window)
+          --data-dir DIR      keep preferences and caches in DIR instead of the user's data folder
+          --headless          no window: run on a scripted clock as fast as possible (600 frames unless --frames)
+          --autoplay          let the game play itself (scripted pointer input)
+          --seed N            seed of the game's random source
+          --scene NAME        start scene: game (default) or demo (the engine's showcase)
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; on a mistake returns null and an error line for the user.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    {
+                        error = "--frames takes a whole number of frames above 0";
+                        return null;
+                    }
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v is null || !ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s))
+                    {
+                        error = "--seed takes a whole number";
+                        return null;
+                    }
+                    o = o with { Seed = s };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--screenshot takes the path of the PNG to write";
+                        return null;
+                    }
+                    o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (v is not ("game" or "demo"))
+                    {
+                        error = "--scene takes game or demo";
+                        return null;
+                    }
+                    o = o with { Scene = v };
+                    break;
+                }
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--data-dir takes a folder";
+                        return null;
+                    }
+                    o = o with { DataDir = v };
+                    break;
+                }
+                default:
+                    error = $"unknown option \"{a}\"";
+                    return null;
+            }
+        }
+        if (o.Headless && o.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window; leave out --headless";
+            return null;
+        }
+        return o;
+    }
+}

@@ -1,0 +1,10 @@
+using Powerhand.Engine.Core;
+using Powerhand.Engine.Raylib;
+
+namespace Powerhand.App;
+
+/// <summary>What the window draws over the 3D scene, in order.</summary>
+public static class WindowOverlays
+{
+    public static IReadOnlyList<IRenderOverlay> Create(World world) => [];
+}

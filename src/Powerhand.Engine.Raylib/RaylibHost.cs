@@ -1,0 +1,120 @@
+using Powerhand.Engine.Core;
+using Raylib_cs;
+
+namespace Powerhand.Engine.Raylib;
+
+/// <summary>How the window runs.</summary>
+public sealed record RaylibHostOptions
+{
+    public string Title { get; init; } = "Powerhand";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public int TargetFps { get; init; } = 60;
+    /// <summary>Quit after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Write a PNG of the last frame here.</summary>
+    public string? ScreenshotPath { get; init; }
+}
+
+/// <summary>
+/// Runs a world in a native window: each frame polls the window's input, runs the world's frame (which
+/// draws through the window renderer) and presents it.
+/// </summary>
+public static class RaylibHost
+{
+    public static int Run(World world, RaylibHostOptions options, Func<World, IFrameRenderer>? makeRenderer = null, IReadOnlyList<IRenderOverlay>? overlays = null)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            world.Log.Error("The window could not be opened (is there a display?).");
+            return 1;
+        }
+        try
+        {
+            Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+            Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+            var input = new RaylibInput();
+            world.InputSource = input;
+            var renderer = makeRenderer?.Invoke(world) ?? new PlaceholderRenderer();
+            var screenshot = options.ScreenshotPath is null ? null : new ScreenshotRequest(options.ScreenshotPath);
+            world.Renderer = new WindowFrame(renderer, overlays ?? [], () => screenshot);
+            SyncScreen(world);
+
+            long frame = 0;
+            while (!Raylib_cs.Raylib.WindowShouldClose() && !world.Device.QuitRequested)
+            {
+                frame++;
+                bool last = options.Frames is { } n && frame >= n;
+                if (last && screenshot is not null) screenshot.Armed = true;
+                SyncScreen(world);
+                world.SetApplicationPaused(Raylib_cs.Raylib.IsWindowMinimized());
+                float dt = frame == 1 ? 1f / options.TargetFps : Raylib_cs.Raylib.GetFrameTime();
+                Raylib_cs.Raylib.BeginDrawing();
+                world.RunFrame(dt);
+                Raylib_cs.Raylib.EndDrawing();
+                if (last) break;
+            }
+            if (screenshot is { Written: false })
+            {
+                world.Log.Error($"No screenshot was written to {screenshot.Path}.");
+                return 1;
+            }
+            return 0;
+        }
+        finally
+        {
+            world.Renderer = null;
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    private static void SyncScreen(World world)
+    {
+        world.Device.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
+        world.Device.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int mmWidth = Raylib_cs.Raylib.GetMonitorPhysicalWidth(monitor);
+        int pxWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor);
+        world.Device.Dpi = mmWidth > 0 && pxWidth > 0 ? pxWidth / (mmWidth / 25.4f) : 96f;
+    }
+
+    private sealed class ScreenshotRequest(string path)
+    {
+        public string Path { get; } = path;
+        public bool Armed;
+        public bool Written;
+    }
+
+    /// <summary>Draws the frame through the scene renderer and the overlays, then grabs the screenshot when one is due.</summary>
+    private sealed class WindowFrame(IFrameRenderer inner, IReadOnlyList<IRenderOverlay> overlays, Func<ScreenshotRequest?> request) : IFrameRenderer
+    {
+        public void Render(World world)
+        {
+            inner.Render(world);
+            for (int i = 0; i < overlays.Count; i++)
+            {
+                try { overlays[i].Draw(world); }
+                catch (Exception ex) { world.Log.Exception(null, ex, $"{overlays[i].GetType().Name}.Draw"); }
+            }
+            if (request() is { Armed: true, Written: false } shot)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib_cs.Raylib.LoadImageFromScreen();
+                try
+                {
+                    var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(shot.Path));
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    shot.Written = Raylib_cs.Raylib.ExportImage(image, shot.Path);
+                    if (!shot.Written) world.Log.Error($"Could not write the screenshot {shot.Path}.");
+                }
+                finally
+                {
+                    Raylib_cs.Raylib.UnloadImage(image);
+                }
+            }
+        }
+    }
+}

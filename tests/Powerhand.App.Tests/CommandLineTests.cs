@@ -1,0 +1,58 @@
+namespace Powerhand.App.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--frames", "10", "--headless" }, 10, true)]
+    [InlineData(new[] { "--screenshot", "a.png", "--data-dir", "d" }, null, false)]
+    public void OptionsAreRead(string[] args, int? frames, bool headless)
+    {
+        var o = AppOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(headless, o.Headless);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--data-dir")]
+    public void MistakesAreRefusedWithAReason(params string[] args)
+    {
+        Assert.Null(AppOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void AnUnknownOptionPrintsTheUsageAndExitsWithTwo()
+    {
+        var r = AppProcess.Run(["--no-such-option"]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("unknown option", r.Stderr);
+        Assert.Contains("usage:", r.Stderr);
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsage()
+    {
+        var r = AppProcess.Run(["--help"]);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("--headless", r.Stdout);
+    }
+
+    [Fact]
+    public void HeadlessRunsItsFramesAndExits()
+    {
+        var dir = Directory.CreateTempSubdirectory("powerhand-app").FullName;
+        try
+        {
+            var r = AppProcess.Run(["--headless", "--frames", "120", "--data-dir", dir]);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
