@@ -1,0 +1,16 @@
+namespace Powerhand.Game.Framework.Util;
+
+/// <summary>The framework's static utilities. This file: the log entry point every manager calls.</summary>
+public static partial class UtilScript
+{
+    public const string logTag = "UtilScript";
+
+    /// <summary>
+    /// The single log entry point of the managers, tagged with the caller's log tag. It writes nothing in
+    /// this build: these lines are development chatter, and some carry values that must not reach a log.
+    /// Faults that a player or developer must see go to the engine's log instead.
+    /// </summary>
+    public static void Log(string tag, string message)
+    {
+    }
+}

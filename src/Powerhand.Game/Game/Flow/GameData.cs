@@ -1,0 +1,57 @@
+using Powerhand.Engine.Core;
+
+namespace Powerhand.Game.Flow;
+
+/// <summary>
+/// The save data: one record per tool family, kept as JSON in the plain preferences under "GameData".
+/// Changes made in place by the hand, the tools and the shop become permanent only through <see cref="SetData"/>.
+/// </summary>
+[Serializable]
+public sealed class GameData
+{
+    public const string PrefsKey = "GameData";
+
+    /// <summary>Where a stored text that could not be read is kept, so that the next store does not lose it.</summary>
+    public const string UnreadablePrefsKey = "GameData.Unreadable";
+
+    public List<ToolDataProperties> toolDataProperties = new();
+
+    /// <summary>
+    /// Replaces the records by the stored ones; on the first run stores the present (initial) content first.
+    /// A stored text that cannot be read leaves the records as they are and is copied aside.
+    /// </summary>
+    public void GetData()
+    {
+        var prefs = World.RequireCurrent().Prefs;
+        if (!prefs.HasKey(PrefsKey)) SetData();
+        string text = prefs.GetString(PrefsKey);
+        try
+        {
+            toolDataProperties = GameDataJson.Read(text);
+        }
+        catch (FormatException ex)
+        {
+            if (prefs.GetString(UnreadablePrefsKey) != text) prefs.SetString(UnreadablePrefsKey, text);
+            Log.Error($"save data: the stored \"{PrefsKey}\" could not be read ({ex.Message}); this level uses the initial data, "
+                + $"and the unreadable text is kept under \"{UnreadablePrefsKey}\".");
+        }
+    }
+
+    /// <summary>Stores the records, then asks the upgrade shop, if there is one, to redraw its panel.</summary>
+    public void SetData()
+    {
+        var world = World.RequireCurrent();
+        string text;
+        try
+        {
+            text = GameDataJson.Write(this);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Error($"save data: not stored, the last stored data stays: {ex.Message}.");
+            return;
+        }
+        world.Prefs.SetString(PrefsKey, text);
+        world.FindObjectOfType<IUpgradeShop>()?.UpdateUI();
+    }
+}

@@ -1,0 +1,81 @@
+using Powerhand.Engine.Platform;
+using Powerhand.Game.Framework.Util;
+
+namespace Powerhand.Game.Flow;
+
+/// <summary>
+/// Reads the save data of a first run from the content file "InitialGameData": one record for each tool
+/// family a level can name, each with its starting tool, values and one level entry per upgradeable property.
+/// </summary>
+public static class InitialGameDataContent
+{
+    public const string ContentName = "InitialGameData";
+
+    private static readonly ToolGeneralType[] Families = [ToolGeneralType.Drill, ToolGeneralType.Hammer, ToolGeneralType.Cut];
+
+    /// <summary>The initial save data; a <see cref="ContentException"/> names the file and field that are wrong.</summary>
+    public static GameData Load(ContentStore store) => Read(ContentNode.Load(store, ContentName));
+
+    public static GameData Parse(string json) => Read(ContentNode.Parse(ContentName + ".json", json));
+
+    private static GameData Read(ContentNode root)
+    {
+        var data = new GameData();
+        var seen = new HashSet<ToolGeneralType>();
+        foreach (var item in root.Items(nameof(GameData.toolDataProperties)))
+        {
+            var node = item.AsObject();
+            var record = new ToolDataProperties
+            {
+                toolGeneralType = node.Enum<ToolGeneralType>(nameof(ToolDataProperties.toolGeneralType)),
+                toolType = node.Enum<ToolType>(nameof(ToolDataProperties.toolType)),
+                speed = NotNegative(node.Field(nameof(ToolDataProperties.speed))),
+                durability = Positive(node.Field(nameof(ToolDataProperties.durability))),
+                radius = NotNegative(node.Field(nameof(ToolDataProperties.radius))),
+            };
+            var family = node.Field(nameof(ToolDataProperties.toolGeneralType));
+            if (record.toolGeneralType == ToolGeneralType.None) throw family.Error("None is no family a level can name");
+            if (!seen.Add(record.toolGeneralType)) throw family.Error($"a second record for {record.toolGeneralType}");
+            if (record.toolType == ToolType.Max) throw node.Field(nameof(ToolDataProperties.toolType)).Error("Max is no tool");
+            record.upgradeTypeAndUpgradeLevels = ReadLevels(node);
+            data.toolDataProperties.Add(record);
+        }
+        foreach (var family in Families)
+            if (!seen.Contains(family)) throw root.Field(nameof(GameData.toolDataProperties)).Error($"has no record for {family}");
+        return data;
+    }
+
+    private static List<UpgradeTypeAndUpgradeLevel> ReadLevels(ContentNode record)
+    {
+        var levels = new List<UpgradeTypeAndUpgradeLevel>();
+        foreach (var item in record.Items(nameof(ToolDataProperties.upgradeTypeAndUpgradeLevels)))
+        {
+            var node = item.AsObject();
+            var type = node.Enum<UpgradeType>(nameof(UpgradeTypeAndUpgradeLevel.upgradeType));
+            var levelNode = node.Field(nameof(UpgradeTypeAndUpgradeLevel.upgradeLevel));
+            int level = levelNode.AsInt();
+            if (level < 0) throw levelNode.Error("must be 0 or more (an index into the price table)");
+            if (levels.Exists(l => l.upgradeType == type))
+                throw node.Field(nameof(UpgradeTypeAndUpgradeLevel.upgradeType)).Error($"a second entry for {type}");
+            levels.Add(new UpgradeTypeAndUpgradeLevel { upgradeType = type, upgradeLevel = level });
+        }
+        foreach (var type in Enum.GetValues<UpgradeType>())
+            if (!levels.Exists(l => l.upgradeType == type))
+                throw record.Field(nameof(ToolDataProperties.upgradeTypeAndUpgradeLevels)).Error($"has no entry for {type}");
+        return levels;
+    }
+
+    internal static float NotNegative(ContentNode node)
+    {
+        float value = node.AsFloat();
+        if (value < 0f) throw node.Error("must be 0 or more");
+        return value;
+    }
+
+    internal static float Positive(ContentNode node)
+    {
+        float value = node.AsFloat();
+        if (!(value > 0f)) throw node.Error("must be more than 0");
+        return value;
+    }
+}

@@ -1,0 +1,62 @@
+using Powerhand.Engine.Platform;
+using Powerhand.Game.Framework.Util;
+
+namespace Powerhand.Game.Flow;
+
+/// <summary>
+/// Reads the tool catalogue (<see cref="ToolManager.toolProperties"/>) from the content file "ToolCatalogue":
+/// one entry for each of the twelve concrete tools, each with a value for every upgradeable property.
+/// </summary>
+public static class ToolCatalogueContent
+{
+    public const string ContentName = "ToolCatalogue";
+
+    /// <summary>The catalogue entries; a <see cref="ContentException"/> names the file and field that are wrong.</summary>
+    public static List<ToolProperties> Load(ContentStore store) => Read(ContentNode.Load(store, ContentName));
+
+    public static List<ToolProperties> Parse(string json) => Read(ContentNode.Parse(ContentName + ".json", json));
+
+    private static List<ToolProperties> Read(ContentNode root)
+    {
+        var catalogue = new List<ToolProperties>();
+        foreach (var item in root.Items(nameof(ToolManager.toolProperties)))
+        {
+            var node = item.AsObject();
+            var typeNode = node.Field(nameof(ToolProperties.toolType));
+            var type = typeNode.AsEnum<ToolType>();
+            if (type == ToolType.Max) throw typeNode.Error("Max is no tool");
+            if (catalogue.Exists(e => e.toolType == type)) throw typeNode.Error($"a second entry for {type}");
+            catalogue.Add(new ToolProperties
+            {
+                toolType = type,
+                hideLeftHandOnWork = node.Bool(nameof(ToolProperties.hideLeftHandOnWork)),
+                upgradeTypeAndValues = ReadValues(node),
+            });
+        }
+        foreach (var type in Enum.GetValues<ToolType>())
+            if (type != ToolType.Max && !catalogue.Exists(e => e.toolType == type))
+                throw root.Field(nameof(ToolManager.toolProperties)).Error($"has no entry for {type}");
+        return catalogue;
+    }
+
+    private static List<UpgradeTypeAndValue> ReadValues(ContentNode entry)
+    {
+        var values = new List<UpgradeTypeAndValue>();
+        foreach (var item in entry.Items(nameof(ToolProperties.upgradeTypeAndValues)))
+        {
+            var node = item.AsObject();
+            var typeNode = node.Field(nameof(UpgradeTypeAndValue.type));
+            var type = typeNode.AsEnum<UpgradeType>();
+            if (values.Exists(v => v.type == type)) throw typeNode.Error($"a second value for {type}");
+            var valueNode = node.Field(nameof(UpgradeTypeAndValue.value));
+            float value = type == UpgradeType.Durability
+                ? InitialGameDataContent.Positive(valueNode)
+                : InitialGameDataContent.NotNegative(valueNode);
+            values.Add(new UpgradeTypeAndValue { type = type, value = value });
+        }
+        foreach (var type in Enum.GetValues<UpgradeType>())
+            if (!values.Exists(v => v.type == type))
+                throw entry.Field(nameof(ToolProperties.upgradeTypeAndValues)).Error($"has no value for {type}");
+        return values;
+    }
+}
