@@ -1,6 +1,7 @@
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Platform;
 using Powerhand.Engine.Raylib;
+using Powerhand.Game.Framework.Settings;
 
 namespace Powerhand.App;
 
@@ -21,6 +22,8 @@ public static class Program
             return 0;
         }
 
+        // Numbers read and written by the game must not depend on the player's locale.
+        FixCultureRuntime.FixCulture();
         try
         {
             using var world = CreateWorld(options);

@@ -56,7 +56,7 @@ public sealed class TestWorld : IDisposable
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Powerhand.sln"))) return candidate;
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Powerhand.slnx"))) return candidate;
         }
         return null;
     }
