@@ -40,7 +40,7 @@ public abstract partial class Tween
     internal long stamp;           // frame or physics step in which the tween was registered
     internal int version;          // bumped by outside jumps, so a running update notices them
 
-    protected Tween(float duration, Ease ease)
+    private protected Tween(float duration, Ease ease)
     {
         if (!float.IsFinite(duration) || duration < 0)
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween lasts 0 seconds or more.");

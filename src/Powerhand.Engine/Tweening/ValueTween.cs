@@ -16,7 +16,7 @@ public sealed class ValueTween<T> : Tween where T : struct
     private bool hasStart;
     private bool relative;
 
-    public ValueTween(ValueMath<T> math, Func<T>? getter, Action<T> setter, T to, float duration, Ease ease)
+    internal ValueTween(ValueMath<T> math, Func<T>? getter, Action<T> setter, T to, float duration, Ease ease)
         : base(duration, ease)
     {
         this.math = math ?? throw new ArgumentNullException(nameof(math));

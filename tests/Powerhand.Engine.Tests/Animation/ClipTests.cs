@@ -135,4 +135,24 @@ public class ClipTests
         Assert.Single(t.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("Missing/Arm"));
         Assert.Equal(1f, player.Transform.LocalPosition.Y, 3);
     }
+
+    [Fact]
+    public void ACopyOfAPopupTemplatePlaysByItselfOnCreation()
+    {
+        using var t = new TestWorld();
+        var template = SceneObject.CreateTemplate("DiamondPopup");
+        template.AddComponent<ClipPlayer>().Clip = AnimationClip.Build("pop").Interpolate(KeyInterpolation.Linear)
+            .Scale("", (0f, 0f), (0.2f, 1f), (0.4f, 0f)).Create();
+        t.Step(1);
+
+        var copy = SceneObject.Instantiate(template);
+        t.Step(2, 0.05f);
+
+        var player = copy.GetComponent<ClipPlayer>()!;
+        Assert.True(player.IsPlaying);
+        Assert.Equal(0.5f, copy.Transform.LocalScale.Y, 3);
+        Assert.Equal(1f, template.Transform.LocalScale.Y);
+        t.Step(10, 0.05f);
+        Assert.Equal(0f, copy.Transform.LocalScale.Y);
+    }
 }
