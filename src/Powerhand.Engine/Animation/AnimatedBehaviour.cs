@@ -37,6 +37,15 @@ public abstract class AnimatedBehaviour : Behaviour
 
     protected override void OnDisable() => active = false;
 
+    /// <summary>Resolves event receivers afresh at the next event.</summary>
+    private protected void ForgetReceivers() => dispatcher = null;
+
+    /// <summary>The frame (or physics step) now: something started in it shows its first pose without advancing.</summary>
+    private protected void StampNow()
+    {
+        if (World is { } w) stamp = updateMode == AnimationUpdateMode.Physics ? w.Time.FixedStepCount : w.Time.FrameCount;
+    }
+
     /// <summary>Advances by <paramref name="dt"/> seconds (0 in the frame it was enabled: the first pose shows at once).</summary>
     internal abstract void Advance(float dt);
 

@@ -77,7 +77,8 @@ public sealed partial class Animator
         currentTime += step;
         bool fresh = currentFresh;
         currentFresh = false;
-        if (!FireEvents(currentClip!, from, currentTime, fresh) && !IsActiveAndEnabled) return;
+        // A receiver may have changed the playback (another state, another controller) or switched the animator off.
+        if (!FireEvents(currentClip!, from, currentTime, fresh) && (current is null || !IsActiveAndEnabled)) return;
 
         if (previous is not null)
         {

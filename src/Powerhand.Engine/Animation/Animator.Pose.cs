@@ -20,9 +20,10 @@ public sealed partial class Animator
     private int slotCount;
     private readonly List<ClipBinding> bindings = new();
 
-    /// <summary>Finds the clips' objects again and takes their present values as the rest pose (after the hierarchy changed).</summary>
+    /// <summary>Finds the clips' objects and the event receivers again, and takes the objects' present values as the rest pose (after the hierarchy or the components changed).</summary>
     public void Rebind()
     {
+        ForgetReceivers();
         bindings.Clear();
         slotCount = 0;
         if (currentClip is not null) currentBinding = Binding(currentClip);

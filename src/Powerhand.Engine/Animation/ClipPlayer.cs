@@ -108,6 +108,7 @@ public sealed class ClipPlayer : AnimatedBehaviour
         time = 0;
         fresh = true;
         playVersion++;
+        StampNow();
         return true;
     }
 

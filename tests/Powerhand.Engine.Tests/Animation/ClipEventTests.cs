@@ -120,4 +120,38 @@ public class ClipEventTests
         t.Step(5, 0.05f);
         Assert.Equal(101, hammer.strikes);
     }
+
+    private sealed class Switcher : Behaviour
+    {
+        public AnimatorController next = null!;
+        public void SwapController() => GetComponent<Animator>()!.Controller = next;
+    }
+
+    [Fact]
+    public void AReceiverMaySwapTheAnimatorsControllerMidEvent()
+    {
+        using var t = new TestWorld();
+        var first = new AnimatorController("First").AddState("A",
+            AnimationClip.Build("a").Loop().Length(0.2f).Event(0.1f, "SwapController").Event(0.15f, "Strike").Create());
+        var second = StrikeController(0.5f, 0.25f);
+        Hammer hammer = null!;
+        Animator animator = null!;
+        t.Build(() =>
+        {
+            var obj = new SceneObject("Hand");
+            hammer = obj.AddComponent<Hammer>();
+            obj.AddComponent<Switcher>().next = second;
+            animator = obj.AddComponent<Animator>();
+            animator.Controller = first;
+        });
+
+        t.Step(1, 0.2f);   // the swap comes before the first clip's strike, which is then not played
+        Assert.Equal(0, hammer.strikes);
+        t.Step(2, 0.2f);
+
+        Assert.Empty(t.Errors);
+        Assert.Same(second, animator.Controller);
+        Assert.Equal("Work", animator.CurrentStateName);
+        Assert.Equal(1, hammer.strikes);
+    }
 }

@@ -155,4 +155,37 @@ public class ClipTests
         t.Step(10, 0.05f);
         Assert.Equal(0f, copy.Transform.LocalScale.Y);
     }
+
+    private sealed class PlaysOnFirstUpdate : Behaviour
+    {
+        public bool done;
+        protected override void Update()
+        {
+            if (done) return;
+            done = true;
+            GetComponent<ClipPlayer>()!.Play();
+        }
+    }
+
+    [Fact]
+    public void PlayingDuringAFrameShowsTheStartPoseInThatFrame()
+    {
+        using var t = new TestWorld();
+        var clip = AnimationClip.Build("rise").Interpolate(KeyInterpolation.Linear)
+            .Position("", (0f, new Vector3(0, 1, 0)), (1f, new Vector3(0, 2, 0))).Create();
+        PlaysOnFirstUpdate starter = null!;
+        t.Build(() =>
+        {
+            var obj = new SceneObject("Label");
+            var player = obj.AddComponent<ClipPlayer>();
+            player.PlayAutomatically = false;
+            player.Clip = clip;
+            starter = obj.AddComponent<PlaysOnFirstUpdate>();
+        });
+
+        t.Step(1, 0.1f);
+        Assert.Equal(1f, starter.Transform.LocalPosition.Y, 4);
+        t.Step(1, 0.1f);
+        Assert.Equal(1.1f, starter.Transform.LocalPosition.Y, 4);
+    }
 }
