@@ -8,6 +8,7 @@ namespace Powerhand.Engine.Tweening;
 /// advances once per frame or physics step, completes, and is then killed unless told otherwise
 /// (<see cref="TweenSettings.SetAutoKill{T}"/>). Settings are chained:
 /// <code>transform.TweenScale(1.4f, 0.07f).SetEase(Ease.OutBack).SetDelay(0.1f).OnComplete(Done);</code>
+/// A tween of 0 seconds lands on its end at its first update, whatever its loops.
 /// A tween whose target (or link) is a destroyed engine object dies quietly: no callback, nothing logged.
 /// A callback or setter that throws is logged with the target's name and its tween is killed.
 /// </summary>

@@ -17,7 +17,7 @@ public sealed class TweenRunner : EngineModule
     /// <summary>Before the animators, which write last and so win over a tween on the same property.</summary>
     public override int Order => 100;
 
-    /// <summary>The easing of every tween made without one: Out Quad.</summary>
+    /// <summary>The easing of every tween made without one: Out Quad unless changed. Sequences are linear unless set.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
     /// <summary>Tweens that are neither killed nor held by a sequence.</summary>

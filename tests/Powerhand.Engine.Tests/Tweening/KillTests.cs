@@ -7,14 +7,14 @@ namespace Powerhand.Engine.Tests.Tweening;
 public class KillTests
 {
     [Fact]
-    public void KillingWithoutCompletingLeavesTheValueWhereItStoodAndFiresNothing()
+    public void KillingWithoutCompletingLeavesTheValueWhereItStoodAndFiresNoCompletion()
     {
         using var t = new TestWorld();
         var box = t.Object("Box");
-        int updates = 0;
+        int updates = 0, kills = 0;
         bool completed = false;
         box.Transform.TweenPositionX(1f, 1f).SetEase(Ease.Linear)
-            .OnUpdate(() => updates++).OnComplete(() => completed = true);
+            .OnUpdate(() => updates++).OnComplete(() => completed = true).OnKill(() => kills++);
         t.Step(4, 0.1f);
         float stood = box.Transform.Position.X;
         int updatesBefore = updates;
@@ -27,6 +27,7 @@ public class KillTests
         Assert.Equal(stood, box.Transform.Position.X);
         Assert.Equal(updatesBefore, updates);
         Assert.False(completed);
+        Assert.Equal(1, kills);   // the kill callback is for exactly this
         Assert.False(box.Transform.IsTweening());
     }
 
