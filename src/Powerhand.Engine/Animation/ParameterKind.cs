@@ -1,0 +1,3 @@
+namespace Powerhand.Engine.Animation;
+
+public enum ParameterKind { Bool, Float }

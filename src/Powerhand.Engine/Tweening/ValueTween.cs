@@ -1,0 +1,78 @@
+namespace Powerhand.Engine.Tweening;
+
+/// <summary>
+/// A tween of one value through a setter: plain numbers, vectors, colours, rotations, and every transform
+/// shortcut. The start value comes from the getter when the tween first advances, unless
+/// <see cref="From"/> gives it; it is read once, so a restart starts again from the same value.
+/// </summary>
+public sealed class ValueTween<T> : Tween where T : struct
+{
+    private readonly ValueMath<T> math;
+    private readonly Func<T>? getter;
+    private readonly Action<T> setter;
+    private T startValue;
+    private T endValue;
+    private T endSetting;
+    private bool hasStart;
+    private bool relative;
+
+    internal ValueTween(ValueMath<T> math, Func<T>? getter, Action<T> setter, T to, float duration, Ease ease)
+        : base(duration, ease)
+    {
+        this.math = math ?? throw new ArgumentNullException(nameof(math));
+        this.setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        this.getter = getter;
+        endSetting = to;
+        endValue = to;
+    }
+
+    /// <summary>The value the tween started from (known once it has started, or given by <see cref="From"/>).</summary>
+    public T StartValue => startValue;
+
+    /// <summary>The value the tween goes to (with <see cref="SetRelative"/>, known once it has started).</summary>
+    public T EndValue => endValue;
+
+    /// <summary>The value last handed to the setter.</summary>
+    public T Value { get; private set; }
+
+    /// <summary>Starts from <paramref name="value"/> instead of reading the getter.</summary>
+    public ValueTween<T> From(T value)
+    {
+        RequireNotStarted(nameof(From));
+        startValue = value;
+        hasStart = true;
+        return this;
+    }
+
+    /// <summary>Treats the end value as a change added to the start value.</summary>
+    public ValueTween<T> SetRelative(bool isRelative = true)
+    {
+        RequireNotStarted(nameof(SetRelative));
+        relative = isRelative;
+        return this;
+    }
+
+    protected override void Startup()
+    {
+        if (!hasStart)
+        {
+            if (getter is null) throw new InvalidOperationException("A value tween without a getter needs From(start).");
+            startValue = getter();
+        }
+        endValue = relative ? math.Add(startValue, endSetting) : endSetting;
+    }
+
+    protected override void Render(float eased, long increments)
+    {
+        T a = startValue, b = endValue;
+        if (increments != 0)
+        {
+            var shift = math.Times(math.Change(startValue, endValue), increments);
+            a = math.Add(a, shift);
+            b = math.Add(b, shift);
+        }
+        var value = math.Lerp(a, b, eased);
+        Value = value;
+        setter(value);
+    }
+}
