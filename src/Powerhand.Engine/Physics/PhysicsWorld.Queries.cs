@@ -185,7 +185,7 @@ public sealed partial class PhysicsWorld
             overlaps.Add(c);
         }
         proxies.Clear();
-        CollectionsMarshal.AsSpan(overlaps).Sort(new IdOrder());
+        SpanSort.Sort(CollectionsMarshal.AsSpan(overlaps), new IdOrder());
     }
 
     // ---- shared ----------------------------------------------------------------------------------
@@ -248,7 +248,7 @@ public sealed partial class PhysicsWorld
     private void SortAndDedupe()
     {
         var span = CollectionsMarshal.AsSpan(hits);
-        span.Sort(new HitOrder());
+        SpanSort.Sort(span, new HitOrder());
         int stamp = ++queryStamp;
         int w = 0;
         for (int i = 0; i < span.Length; i++)

@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
             if (t.IsLive) GatherAround(t);
         }
         for (int i = 0; i < fastMovers.Count; i++) GatherAlong(fastMovers[i]);
-        candidates.AsSpan(0, candidateCount).Sort(new CandidateOrder());
+        SpanSort.Sort(candidates.AsSpan(0, candidateCount), new CandidateOrder());
         Compare();
     }
 
