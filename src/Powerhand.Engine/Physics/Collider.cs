@@ -23,8 +23,6 @@ public abstract class Collider : Behaviour
     internal float minExtent;
     /// <summary>Stable number in registration order: orders trigger pairs and breaks query ties.</summary>
     internal int id;
-    /// <summary>The step in which this collider's shapes last appeared or changed.</summary>
-    internal int changedAtStep;
     internal int registration;
     internal int queryStamp;
 

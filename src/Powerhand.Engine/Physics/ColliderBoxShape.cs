@@ -5,6 +5,5 @@ namespace Powerhand.Engine.Physics;
 
 internal sealed class ColliderBoxShape(Collider collider, bool isTrigger, JVector size) : BoxShape(size), IColliderShape
 {
-    public Collider Collider { get; } = collider;
-    public bool IsTrigger { get; } = isTrigger;
+    public ShapeInfo Info { get; } = new(collider, isTrigger, ShapeKind.Box, JVector.Zero, size * 0.5f);
 }

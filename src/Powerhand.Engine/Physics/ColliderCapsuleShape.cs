@@ -5,6 +5,5 @@ namespace Powerhand.Engine.Physics;
 /// <summary>A capsule along the body's y axis; <paramref name="length"/> is the straight part between the two caps.</summary>
 internal sealed class ColliderCapsuleShape(Collider collider, bool isTrigger, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
-    public Collider Collider { get; } = collider;
-    public bool IsTrigger { get; } = isTrigger;
+    public ShapeInfo Info { get; } = new(collider, isTrigger);
 }

@@ -1,9 +1,9 @@
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Powerhand.Engine.Physics;
 
 internal sealed class ColliderSphereShape(Collider collider, bool isTrigger, float radius) : SphereShape(radius), IColliderShape
 {
-    public Collider Collider { get; } = collider;
-    public bool IsTrigger { get; } = isTrigger;
+    public ShapeInfo Info { get; } = new(collider, isTrigger, ShapeKind.Sphere, JVector.Zero, new JVector(radius));
 }

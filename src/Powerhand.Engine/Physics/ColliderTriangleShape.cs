@@ -14,8 +14,7 @@ internal sealed class ColliderTriangleShape(Collider collider, bool isTrigger, T
 {
     private const float EdgeTolerance = 1e-5f;
 
-    public Collider Collider { get; } = collider;
-    public bool IsTrigger { get; } = isTrigger;
+    public ShapeInfo Info { get; } = new(collider, isTrigger);
 
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {

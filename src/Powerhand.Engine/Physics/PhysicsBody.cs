@@ -12,13 +12,15 @@ namespace Powerhand.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public PhysicsBody(SceneObject obj, RigidBody jitter)
+    public PhysicsBody(PhysicsWorld world, SceneObject obj, RigidBody jitter)
     {
+        World = world;
         Object = obj;
         Transform = obj.Transform;
         Jitter = jitter;
     }
 
+    public readonly PhysicsWorld World;
     public readonly SceneObject Object;
     public readonly Transform Transform;
     public readonly RigidBody Jitter;
@@ -29,9 +31,6 @@ internal sealed class PhysicsBody
     /// <summary>Index in the world's body list.</summary>
     public int Index;
 
-    /// <summary>The transform version last carried into (or written back from) the body.</summary>
-    public uint SyncedVersion;
-
     /// <summary>The lossy scale the shapes were built at.</summary>
     public Vector3 Scale;
 
@@ -40,17 +39,31 @@ internal sealed class PhysicsBody
 
     /// <summary>Given a velocity to reach its transform in the last step; stopped when the transform stays.</summary>
     public bool Driving;
+    public int DrivenAtStep;
 
     /// <summary>Where a driven body is asked to be at the end of the step.</summary>
     public JVector TargetPosition;
     public JQuaternion TargetOrientation = JQuaternion.Identity;
 
-    /// <summary>Where the body stood when the current step began.</summary>
+    /// <summary>Where the body stood when the current step began; meaningful when it moved in this step.</summary>
     public JVector StartPosition;
     public JQuaternion StartOrientation = JQuaternion.Identity;
 
+    /// <summary>Where the body stood after the last step that moved it (or where it was placed).</summary>
+    public JVector SettledPosition;
+    public JQuaternion SettledOrientation = JQuaternion.Identity;
+
     /// <summary>The step in which the body last moved or was placed.</summary>
     public int MovedAtStep;
+
+    /// <summary>The step in which the write-back last looked at this body.</summary>
+    public int VisitedAtStep;
+
+    /// <summary>On the list of bodies whose trigger pairs must be looked at again in the next trigger pass.</summary>
+    public bool Listed;
+
+    /// <summary>Left the world; a list may still hold it.</summary>
+    public bool Removed;
 
     /// <summary>Smallest extent over the non-trigger shapes; 0 when there are none of those.</summary>
     public float MinSolidExtent;

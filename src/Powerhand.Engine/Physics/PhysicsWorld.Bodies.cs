@@ -8,7 +8,16 @@ namespace Powerhand.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> triggers = new();
+    private int triggerCount;
+    private readonly List<PhysicsBody> changedBodies = new();
+    private readonly List<PhysicsBody> awakeDynamic = new();
+    private readonly List<PhysicsBody> freshBodies = new();
+    private List<PhysicsBody> drivenLast = new();
+    private List<PhysicsBody> drivenNow = new();
+    // Beside the body list, for the sync that compares every transform's version in each step.
+    private Transform[] bodyTransforms = new Transform[64];
+    private uint[] syncedVersions = new uint[64];
+    private readonly List<Rigidbody> pushed = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
 
     // ---- colliders -------------------------------------------------------------------------------
@@ -61,8 +70,8 @@ public sealed partial class PhysicsWorld
     private void AddShapes(PhysicsBody body, Collider c)
     {
         c.builtAsTrigger = c.IsTrigger;
-        c.changedAtStep = stepIndex + 1;
-        if (c.IsTrigger) triggers.Add(c);
+        List(body);
+        if (c.IsTrigger) triggerCount++;
         if (body.IsDynamic && c is MeshCollider mesh)
         {
             if (!mesh.warnedDynamic)
@@ -89,8 +98,16 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < c.shapes.Count; i++) body.Jitter.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
         c.shapes.Clear();
-        if (c.builtAsTrigger) triggers.Remove(c);
+        if (c.builtAsTrigger) triggerCount--;
         c.builtAsTrigger = false;
+    }
+
+    /// <summary>Marks a body whose trigger pairs must be looked at again in the next trigger pass.</summary>
+    private void List(PhysicsBody body)
+    {
+        if (body.Listed) return;
+        body.Listed = true;
+        changedBodies.Add(body);
     }
 
     private static void RefreshSolidExtent(PhysicsBody body)
@@ -113,16 +130,22 @@ public sealed partial class PhysicsWorld
     {
         var t = obj.Transform;
         var jb = jitter.CreateRigidBody();
-        var body = new PhysicsBody(obj, jb) { Index = bodies.Count };
+        var body = new PhysicsBody(this, obj, jb) { Index = bodies.Count };
         jb.Tag = body;
         jb.MotionType = MotionType.Static;
         jb.Position = t.Position;
         jb.Orientation = t.Rotation;
         body.Scale = t.LossyScale;
-        body.SyncedVersion = t.Version;
-        body.StartPosition = jb.Position;
-        body.StartOrientation = jb.Orientation;
-        body.MovedAtStep = stepIndex + 1;
+        if (bodies.Count == bodyTransforms.Length)
+        {
+            Array.Resize(ref bodyTransforms, bodyTransforms.Length * 2);
+            Array.Resize(ref syncedVersions, syncedVersions.Length * 2);
+        }
+        bodyTransforms[bodies.Count] = t;
+        syncedVersions[bodies.Count] = t.Version;
+        freshBodies.Add(body);
+        body.StartPosition = body.SettledPosition = jb.Position;
+        body.StartOrientation = body.SettledOrientation = jb.Orientation;
         bodies.Add(body);
         bodyOf.Add(obj, body);
         var rb = obj.GetComponent<Rigidbody>();
@@ -139,11 +162,15 @@ public sealed partial class PhysicsWorld
         }
         jitter.Remove(body.Jitter);
         bodyOf.Remove(body.Object);
+        body.Removed = true;
         int last = bodies.Count - 1;
         var moved = bodies[last];
         bodies[body.Index] = moved;
+        bodyTransforms[body.Index] = bodyTransforms[last];
+        syncedVersions[body.Index] = syncedVersions[last];
         moved.Index = body.Index;
         bodies.RemoveAt(last);
+        bodyTransforms[last] = null!;
     }
 
     /// <summary>Rebuilds every shape of a body at a new lossy scale.</summary>
@@ -179,7 +206,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Carries the transform into the body at the next step even if its version looks unchanged.</summary>
-    private static void Resync(PhysicsBody body) => body.SyncedVersion = body.Transform.Version - 1;
+    private void Resync(PhysicsBody body) => syncedVersions[body.Index] = body.Transform.Version - 1;
 
     private void Detach(PhysicsBody body)
     {
@@ -218,6 +245,8 @@ public sealed partial class PhysicsWorld
                 jb.Velocity = v;
                 jb.AngularVelocity = w;
                 jb.SetActivationState(true);
+                awakeDynamic.Add(body);
+                if (body.Rigidbody.pendingAcceleration != Vector3.Zero) QueuePush(body.Rigidbody);
                 break;
             case BodyMode.Driven:
                 if (old == BodyMode.Dynamic) body.Rigidbody?.Hold(jb.Velocity, jb.AngularVelocity);
@@ -243,6 +272,14 @@ public sealed partial class PhysicsWorld
             AddShapes(body, c);
         }
         RefreshSolidExtent(body);
+    }
+
+    /// <summary>A rigid body with a push to spend in the next step.</summary>
+    internal void QueuePush(Rigidbody rb)
+    {
+        if (rb.queued) return;
+        rb.queued = true;
+        pushed.Add(rb);
     }
 
     /// <summary>Mass, gravity, drag and constraints of a dynamic body from its rigid body component.</summary>

@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
             ? jitter.DynamicTree.RayCast(origin, queryDirection, rayPre, rayNearestPost, out var proxy, out var normal, out float lambda)
             : jitter.DynamicTree.RayCast(origin, queryDirection, NextAbove(maxDistance), rayPre, rayNearestPost, out proxy, out normal, out lambda);
         if (!found || proxy is not IColliderShape shape) return false;
-        hit = new RaycastHit(origin + queryDirection * lambda, normal, lambda, shape.Collider);
+        hit = new RaycastHit(origin + queryDirection * lambda, normal, lambda, shape.Info.Collider);
         return true;
     }
 
@@ -176,7 +176,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < proxies.Count; i++)
         {
             var proxy = proxies[i];
-            if (!AcceptCandidate(proxy) || proxy is not IColliderShape { Collider: var c }) continue;
+            if (!AcceptCandidate(proxy) || proxy is not IColliderShape { Info.Collider: var c }) continue;
             if (c.queryStamp == queryStamp) continue;
             var shape = (RigidBodyShape)proxy;
             var body = c.body!.Jitter;
@@ -220,8 +220,8 @@ public sealed partial class PhysicsWorld
     private static float NextAbove(float distance) => MathF.BitIncrement(distance);
 
     private bool AcceptCandidate(IDynamicTreeProxy proxy)
-        => proxy is IColliderShape { Collider: var c } shape
-           && (queryTriggers || !shape.IsTrigger)
+        => proxy is IColliderShape { Info: var info } && info.Collider is var c
+           && (queryTriggers || !info.IsTrigger)
            && (queryMask & (1 << c.SceneObject.Layer)) != 0
            && c.IsLive;
 
@@ -231,7 +231,7 @@ public sealed partial class PhysicsWorld
     private bool CollectRayHit(RayCastResult result)
     {
         if (result.Normal != JVector.Zero && result.Entity is IColliderShape shape)
-            hits.Add(new RaycastHit(queryOrigin + queryDirection * result.Lambda, result.Normal, result.Lambda, shape.Collider));
+            hits.Add(new RaycastHit(queryOrigin + queryDirection * result.Lambda, result.Normal, result.Lambda, shape.Info.Collider));
         return false; // keep searching: every hit is wanted
     }
 
@@ -239,8 +239,8 @@ public sealed partial class PhysicsWorld
     {
         if (result.Entity is not IColliderShape shape) return false;
         hits.Add(result.Lambda <= 0
-            ? new RaycastHit(queryOrigin, -queryDirection, 0, shape.Collider)
-            : new RaycastHit(result.PointB, -(Vector3)result.Normal, result.Lambda, shape.Collider));
+            ? new RaycastHit(queryOrigin, -queryDirection, 0, shape.Info.Collider)
+            : new RaycastHit(result.PointB, -(Vector3)result.Normal, result.Lambda, shape.Info.Collider));
         return false;
     }
 

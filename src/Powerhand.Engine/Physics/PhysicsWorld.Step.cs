@@ -5,7 +5,6 @@ namespace Powerhand.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<PhysicsBody> fastMovers = new();
     private float dampingStep;
     private bool simulating;
 
@@ -24,7 +23,6 @@ public sealed partial class PhysicsWorld
         {
             stepIndex++;
             if (dt != dampingStep) ApplyDamping(dt);
-            DropDestroyed();
             CarryTransformsIn(dt);
             jitter.Step(dt, false);
             WriteBack();
@@ -45,84 +43,80 @@ public sealed partial class PhysicsWorld
     public void SyncTransforms()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        DropDestroyed();
         for (int i = 0; i < bodies.Count; i++)
         {
-            var b = bodies[i];
-            var t = b.Transform;
+            var t = bodyTransforms[i];
             uint version = t.Version;
-            if (version == b.SyncedVersion) continue;
+            if (version == syncedVersions[i]) continue;
+            var b = bodies[i];
             var scale = t.LossyScale;
             if (scale != b.Scale) Rescale(b, scale);
             if (b.Mode == BodyMode.Static && !b.Fresh) SetMode(b, BodyMode.Driven);
-            Place(b, t.Position, t.Rotation, stepIndex + 1);
-            b.SyncedVersion = version;
-        }
-    }
-
-    /// <summary>A destroyed collider or rigid body leaves the world at once, before its removal at the end of the frame.</summary>
-    private void DropDestroyed()
-    {
-        for (int i = bodies.Count - 1; i >= 0; i--)
-        {
-            var b = bodies[i];
-            if (b.Rigidbody is { IsAlive: false }) Detach(b);
-            var colliders = b.Colliders;
-            for (int k = colliders.Count - 1; k >= 0; k--)
-            {
-                // Unregistering the last collider removes the body; an index past the end then stops the loop.
-                if (k < colliders.Count && !colliders[k].IsAlive) Unregister(colliders[k]);
-            }
+            Place(b, t.Position, t.Rotation);
+            syncedVersions[i] = version;
         }
     }
 
     private void CarryTransformsIn(float dt)
     {
+        var transforms = bodyTransforms;
+        var versions = syncedVersions;
         for (int i = 0; i < bodies.Count; i++)
         {
-            var b = bodies[i];
-            var jb = b.Jitter;
-            var t = b.Transform;
-            uint version = t.Version;
-            if (version != b.SyncedVersion)
-            {
-                var scale = t.LossyScale;
-                if (scale != b.Scale) Rescale(b, scale);
-                var position = t.Position;
-                var rotation = t.Rotation;
-                if (b.Fresh || b.Mode == BodyMode.Dynamic)
-                    Place(b, position, rotation, stepIndex); // placed before its first step, or a dynamic body teleported
-                else
-                {
-                    if (b.Mode == BodyMode.Static) SetMode(b, BodyMode.Driven);
-                    Drive(b, position, rotation, dt);
-                }
-                b.SyncedVersion = version;
-            }
-            else if (b.Driving)
-            {
-                jb.Velocity = JVector.Zero;
-                jb.AngularVelocity = JVector.Zero;
-                b.Driving = false;
-            }
-            b.Fresh = false;
-            b.StartPosition = jb.Position;
-            b.StartOrientation = jb.Orientation;
-            if (b.Mode == BodyMode.Dynamic && b.Rigidbody is { } rb && rb.pendingAcceleration != Vector3.Zero)
-            {
-                jb.Velocity = jb.Velocity + (JVector)(rb.pendingAcceleration * dt);
-                rb.pendingAcceleration = Vector3.Zero;
-            }
+            uint version = transforms[i].Version;
+            if (version != versions[i]) CarryIn(bodies[i], version, dt);
         }
+        // Driven in the last step and not moved since: stop where it is.
+        foreach (var b in drivenLast)
+        {
+            if (!b.Driving || b.DrivenAtStep == stepIndex || b.Removed) continue;
+            b.Jitter.Velocity = JVector.Zero;
+            b.Jitter.AngularVelocity = JVector.Zero;
+            b.Driving = false;
+        }
+        drivenLast.Clear();
+        (drivenLast, drivenNow) = (drivenNow, drivenLast);
+        foreach (var b in freshBodies) b.Fresh = false;
+        freshBodies.Clear();
+        for (int i = 0; i < pushed.Count; i++)
+        {
+            var rb = pushed[i];
+            rb.queued = false;
+            if (rb.body is not { IsDynamic: true } b || b.Rigidbody != rb) continue; // kept until it joins
+            b.Jitter.Velocity = b.Jitter.Velocity + (JVector)(rb.pendingAcceleration * dt);
+            rb.pendingAcceleration = Vector3.Zero;
+        }
+        pushed.Clear();
     }
 
-    private static void Place(PhysicsBody b, Vector3 position, Quaternion rotation, int step)
+    private void CarryIn(PhysicsBody b, uint version, float dt)
+    {
+        var t = b.Transform;
+        var scale = t.LossyScale;
+        if (scale != b.Scale) Rescale(b, scale);
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (b.Fresh || b.Mode == BodyMode.Dynamic)
+            Place(b, position, rotation); // placed before its first step, or a dynamic body teleported
+        else
+        {
+            if (b.Mode == BodyMode.Static) SetMode(b, BodyMode.Driven);
+            Drive(b, position, rotation, dt);
+        }
+        syncedVersions[b.Index] = version;
+    }
+
+    /// <summary>Puts a body where its transform is, as a jump: nothing is swept or pushed on the way.</summary>
+    private void Place(PhysicsBody b, Vector3 position, Quaternion rotation)
     {
         var jb = b.Jitter;
         jb.Position = position;
         jb.Orientation = rotation;
+        b.StartPosition = b.SettledPosition = jb.Position;
+        b.StartOrientation = b.SettledOrientation = jb.Orientation;
         b.Driving = false;
-        b.MovedAtStep = step;
+        if (b.IsDynamic) awakeDynamic.Add(b);
+        List(b);
     }
 
     /// <summary>Gives a kinematic body the velocities that carry it onto its transform by the end of the step.</summary>
@@ -141,37 +135,62 @@ public sealed partial class PhysicsWorld
         b.TargetPosition = position;
         b.TargetOrientation = rotation;
         b.Driving = true;
-        b.MovedAtStep = stepIndex;
+        b.DrivenAtStep = stepIndex;
+        drivenNow.Add(b);
     }
 
+    /// <summary>
+    /// Finds the bodies that moved in the step, writes dynamic ones back to their transforms, and lists them for
+    /// the trigger pass. Only Jitter's awake bodies can have moved, and those that fell asleep in this step.
+    /// </summary>
     private void WriteBack()
     {
-        fastMovers.Clear();
-        bool anyTriggers = triggers.Count > 0;
-        for (int i = 0; i < bodies.Count; i++)
+        var active = jitter.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var b = bodies[i];
-            if (b.Mode == BodyMode.Static) continue;
-            var jb = b.Jitter;
-            if (b.Driving) SnapToTarget(b);
-            JVector p = jb.Position;
-            JQuaternion q = jb.Orientation;
-            if (p == b.StartPosition && q == b.StartOrientation) continue;
-            b.MovedAtStep = stepIndex;
-            if (b.Mode == BodyMode.Dynamic)
-            {
-                var t = b.Transform;
-                t.Position = p;
-                t.Rotation = q;
-                b.SyncedVersion = t.Version;
-            }
-            if (anyTriggers && b.HasSolidShapes)
-            {
-                // Below half its own size per step a mover cannot jump over anything: its end poses cover its path.
-                float reach = 0.5f * b.MinSolidExtent;
-                if ((p - b.StartPosition).LengthSquared() > reach * reach) fastMovers.Add(b);
-            }
+            if (active[i].Tag is PhysicsBody b) Visit(b);
         }
+        for (int i = 0; i < awakeDynamic.Count; i++)
+        {
+            var b = awakeDynamic[i];
+            if (!b.Removed && b.VisitedAtStep != stepIndex) Visit(b);
+        }
+        awakeDynamic.Clear();
+        active = jitter.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is PhysicsBody { IsDynamic: true } b) awakeDynamic.Add(b);
+        }
+    }
+
+    private void Visit(PhysicsBody b)
+    {
+        b.VisitedAtStep = stepIndex;
+        switch (b.Mode)
+        {
+            case BodyMode.Static: return;
+            case BodyMode.Driven:
+                if (!b.Driving) return;
+                SnapToTarget(b);
+                break;
+        }
+        var jb = b.Jitter;
+        JVector p = jb.Position;
+        JQuaternion q = jb.Orientation;
+        if (p == b.SettledPosition && q == b.SettledOrientation) return;
+        b.StartPosition = b.SettledPosition;
+        b.StartOrientation = b.SettledOrientation;
+        b.SettledPosition = p;
+        b.SettledOrientation = q;
+        b.MovedAtStep = stepIndex;
+        if (b.Mode == BodyMode.Dynamic)
+        {
+            var t = b.Transform;
+            t.Position = p;
+            t.Rotation = q;
+            syncedVersions[b.Index] = t.Version;
+        }
+        if (triggerCount > 0) List(b);
     }
 
     /// <summary>Integration leaves a driven body a hair off its transform now and then; put it exactly there.</summary>

@@ -10,14 +10,26 @@ public sealed partial class PhysicsWorld
     /// <summary>A shape of a trigger pair that the tree says may touch: to be tested exactly.</summary>
     private struct Candidate
     {
-        public ulong Key;
-        public Collider Lo, Hi;
         public RigidBodyShape LoShape, HiShape;
+        public ShapeInfo LoInfo, HiInfo;
+        public readonly Collider Lo => LoInfo.Collider;
+        public readonly Collider Hi => HiInfo.Collider;
     }
 
-    private struct CandidateOrder : IComparer<Candidate>
+    /// <summary>What is sorted: the pair key and where the candidate sits (no references, so moving it is cheap).</summary>
+    private struct CandidateKey
     {
-        public readonly int Compare(Candidate x, Candidate y) => x.Key.CompareTo(y.Key);
+        public ulong Key;
+        public int Index;
+    }
+
+    private struct KeyOrder : IComparer<CandidateKey>
+    {
+        public readonly int Compare(CandidateKey x, CandidateKey y)
+        {
+            int k = x.Key.CompareTo(y.Key);
+            return k != 0 ? k : x.Index.CompareTo(y.Index);
+        }
     }
 
     private enum Contact { Apart, Overlapping, Touched }
@@ -25,6 +37,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> proxies = new();
     private readonly List<Behaviour> receivers = new();
     private Candidate[] candidates = new Candidate[64];
+    private CandidateKey[] order = new CandidateKey[64];
     private int candidateCount;
     private TriggerPair[] pairs = new TriggerPair[32];
     private int pairCount;
@@ -37,77 +50,107 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Finds this step's overlapping pairs and compares them with the last step's, queuing enter and exit.
-    /// A pair that met and parted within the step (a fast mover through a thin trigger) gets both.
+    /// Only bodies that moved, were placed or had colliders added or changed since the last pass look around
+    /// them; a pair whose sides both stayed put keeps its state. A pair that met and parted within the step
+    /// (a fast mover through a thin trigger) gets both events.
     /// </summary>
     private void FindTriggerPairs()
     {
         candidateCount = 0;
-        if (triggers.Count == 0 && pairCount == 0) return;
-        for (int i = 0; i < triggers.Count; i++)
+        if (triggerCount > 0 || pairCount > 0)
         {
-            var t = triggers[i];
-            if (t.IsLive) GatherAround(t);
+            for (int i = 0; i < changedBodies.Count; i++)
+            {
+                var body = changedBodies[i];
+                if (body.Removed) continue;
+                foreach (var c in body.Colliders)
+                {
+                    if (!c.IsLive) continue;
+                    if (c.builtAsTrigger) GatherAround(c);
+                    else GatherTriggersNear(c);
+                }
+            }
+            SpanSort.Sort(order.AsSpan(0, candidateCount), new KeyOrder());
+            Compare();
         }
-        for (int i = 0; i < fastMovers.Count; i++) GatherAlong(fastMovers[i]);
-        SpanSort.Sort(candidates.AsSpan(0, candidateCount), new CandidateOrder());
-        Compare();
+        foreach (var body in changedBodies) body.Listed = false;
+        changedBodies.Clear();
     }
 
     /// <summary>Everything near a trigger, over the box it swept in this step.</summary>
     private void GatherAround(Collider trigger)
     {
         var body = trigger.body!;
-        bool moved = body.MovedAtStep == stepIndex;
         foreach (var shape in trigger.shapes)
         {
-            var box = SweptBox(shape, body, moved);
-            proxies.Clear();
-            var sink = new ProxySink(proxies);
-            jitter.DynamicTree.Query(ref sink, box);
+            var own = ((IColliderShape)shape).Info;
+            Query(SweptBox(shape, body, trigger.minExtent, out _));
             for (int i = 0; i < proxies.Count; i++)
             {
-                if (proxies[i] is not IColliderShape { Collider: var other } || other.body == body || !other.IsLive) continue;
-                AddCandidate(trigger, shape, other, (RigidBodyShape)proxies[i]);
+                if (proxies[i] is not IColliderShape { Info: var info }) continue;
+                var other = info.Collider;
+                if (other.body == body || !other.IsLive) continue;
+                AddCandidate(own, shape, info, (RigidBodyShape)proxies[i]);
             }
         }
     }
 
-    /// <summary>Triggers along the path of a body that moved further than its own size.</summary>
-    private void GatherAlong(PhysicsBody body)
+    /// <summary>
+    /// Triggers near a collider that moved. Triggers that moved themselves look around on their own, unless
+    /// this collider came a long way: then only its swept box reaches the triggers it passed.
+    /// </summary>
+    private void GatherTriggersNear(Collider c)
     {
-        foreach (var c in body.Colliders)
+        var body = c.body!;
+        foreach (var shape in c.shapes)
         {
-            if (c.builtAsTrigger || !c.IsLive) continue;
-            foreach (var shape in c.shapes)
+            var own = ((IColliderShape)shape).Info;
+            Query(SweptBox(shape, body, c.minExtent, out bool swept));
+            for (int i = 0; i < proxies.Count; i++)
             {
-                var box = SweptBox(shape, body, true);
-                proxies.Clear();
-                var sink = new ProxySink(proxies);
-                jitter.DynamicTree.Query(ref sink, box);
-                for (int i = 0; i < proxies.Count; i++)
-                {
-                    if (proxies[i] is not IColliderShape { IsTrigger: true, Collider: var trigger } || trigger.body == body || !trigger.IsLive) continue;
-                    AddCandidate(trigger, (RigidBodyShape)proxies[i], c, shape);
-                }
+                if (proxies[i] is not IColliderShape { Info: { IsTrigger: true } info }) continue;
+                var trigger = info.Collider;
+                if (trigger.body == body || (trigger.body!.Listed && !swept) || !trigger.IsLive) continue;
+                AddCandidate(info, (RigidBodyShape)proxies[i], own, shape);
             }
         }
     }
 
-    private static JBoundingBox SweptBox(RigidBodyShape shape, PhysicsBody body, bool moved)
+    private void Query(in JBoundingBox box)
     {
-        var box = shape.WorldBoundingBox;
-        if (!moved) return box;
+        proxies.Clear();
+        var sink = new ProxySink(proxies);
+        jitter.DynamicTree.Query(ref sink, box);
+    }
+
+    /// <summary>
+    /// The shape's box where it stands, grown to where it started when it moved further than half its
+    /// thickness. Jitter's own box is not used: it reaches ahead along the velocity and gathers needless candidates.
+    /// </summary>
+    private JBoundingBox SweptBox(RigidBodyShape shape, PhysicsBody body, float thickness, out bool swept)
+    {
+        shape.CalculateBoundingBox(body.SettledOrientation, body.SettledPosition, out var box);
+        swept = false;
+        if (body.MovedAtStep != stepIndex) return box;
+        float reach = 0.5f * thickness;
+        if ((body.SettledPosition - body.StartPosition).LengthSquared() <= reach * reach) return box;
+        swept = true;
         shape.CalculateBoundingBox(body.StartOrientation, body.StartPosition, out var start);
         return JBoundingBox.CreateMerged(box, start);
     }
 
-    private void AddCandidate(Collider a, RigidBodyShape aShape, Collider b, RigidBodyShape bShape)
+    private void AddCandidate(ShapeInfo aInfo, RigidBodyShape aShape, ShapeInfo bInfo, RigidBodyShape bShape)
     {
-        if (candidateCount == candidates.Length) Array.Resize(ref candidates, candidates.Length * 2);
+        Collider a = aInfo.Collider, b = bInfo.Collider;
+        if (candidateCount == candidates.Length)
+        {
+            Array.Resize(ref candidates, candidates.Length * 2);
+            Array.Resize(ref order, order.Length * 2);
+        }
+        order[candidateCount] = new CandidateKey { Key = TriggerPair.KeyOf(a, b), Index = candidateCount };
         ref var c = ref candidates[candidateCount++];
-        c.Key = TriggerPair.KeyOf(a, b);
-        if (a.id < b.id) { c.Lo = a; c.Hi = b; c.LoShape = aShape; c.HiShape = bShape; }
-        else { c.Lo = b; c.Hi = a; c.LoShape = bShape; c.HiShape = aShape; }
+        if (a.id < b.id) { c.LoShape = aShape; c.HiShape = bShape; c.LoInfo = aInfo; c.HiInfo = bInfo; }
+        else { c.LoShape = bShape; c.HiShape = aShape; c.LoInfo = bInfo; c.HiInfo = aInfo; }
     }
 
     /// <summary>Walks the sorted candidates and last step's sorted pairs together.</summary>
@@ -116,21 +159,26 @@ public sealed partial class PhysicsWorld
         int next = 0, g = 0, p = 0;
         while (g < candidateCount || p < pairCount)
         {
-            ulong gk = g < candidateCount ? candidates[g].Key : ulong.MaxValue;
+            ulong gk = g < candidateCount ? order[g].Key : ulong.MaxValue;
             ulong pk = p < pairCount ? pairs[p].Key : ulong.MaxValue;
             if (pk < gk)
             {
-                // Nothing near any more: the pair has parted (or one side has left the world, silently).
-                ref var gone = ref pairs[p++];
-                if (gone.Lo.IsLive && gone.Hi.IsLive) AddEvent(gone.Lo, gone.Hi, false);
+                ref var old = ref pairs[p++];
+                if (!old.Lo.IsLive || !old.Hi.IsLive) continue; // one side left the world: silently
+                if (old.Lo.body!.Listed || old.Hi.body!.Listed) AddEvent(old.Lo, old.Hi, false); // looked, and nothing is near
+                else
+                {
+                    if (next == nextPairs.Length) Array.Resize(ref nextPairs, nextPairs.Length * 2);
+                    nextPairs[next++] = old; // neither side moved: still touching
+                }
                 continue;
             }
             int end = g;
-            while (end < candidateCount && candidates[end].Key == gk) end++;
+            while (end < candidateCount && order[end].Key == gk) end++;
             bool was = pk == gk;
             if (was) p++;
-            var lo = candidates[g].Lo;
-            var hi = candidates[g].Hi;
+            var lo = candidates[order[g].Index].Lo;
+            var hi = candidates[order[g].Index].Hi;
             switch (Test(g, end, was))
             {
                 case Contact.Overlapping:
@@ -163,48 +211,46 @@ public sealed partial class PhysicsWorld
 
     private Contact Test(int from, int to, bool wasOverlapping)
     {
-        ref var first = ref candidates[from];
+        ref var first = ref candidates[order[from].Index];
         // Nothing about either side changed since the last step: neither did the answer.
         if (!Changed(first.Lo) && !Changed(first.Hi)) return wasOverlapping ? Contact.Overlapping : Contact.Apart;
         float allowed = wasOverlapping ? StayGap : EnterGap;
         for (int i = from; i < to; i++)
         {
-            if (Gap(ref candidates[i]) <= allowed) return Contact.Overlapping;
+            ref var c = ref candidates[order[i].Index];
+            if (ContactTests.WithinGap(c.LoShape, c.LoInfo, c.Lo.body!.Jitter, c.HiShape, c.HiInfo, c.Hi.body!.Jitter, allowed)) return Contact.Overlapping;
         }
         if (wasOverlapping) return Contact.Apart;
         for (int i = from; i < to; i++)
         {
-            if (MetOnTheWay(ref candidates[i])) return Contact.Touched;
+            if (MetOnTheWay(ref candidates[order[i].Index])) return Contact.Touched;
         }
         return Contact.Apart;
     }
 
-    private bool Changed(Collider c) => c.changedAtStep >= stepIndex || c.body!.MovedAtStep >= stepIndex;
-
-    /// <summary>Distance between the two shapes where they stand now; 0 when they overlap.</summary>
-    private static float Gap(ref Candidate c)
-    {
-        var a = c.Lo.body!.Jitter;
-        var b = c.Hi.body!.Jitter;
-        return NarrowPhase.Distance(c.LoShape, c.HiShape, a.Orientation, b.Orientation, a.Position, b.Position,
-            out _, out _, out _, out float distance) ? distance : 0f;
-    }
+    private static bool Changed(Collider c) => c.body!.Listed;
 
     /// <summary>
     /// Whether the two shapes touched at some moment of the step, sweeping both in a straight line from their
-    /// start poses (a turn within the step is not swept). Called only when they are apart at the end.
+    /// start poses (a turn within the step is not swept). Called only when they are apart at the end and
+    /// were apart at the start. A step shorter than half their combined thickness cannot carry one past the
+    /// other, so only longer ones are swept.
     /// </summary>
-    private static bool MetOnTheWay(ref Candidate c)
+    private bool MetOnTheWay(ref Candidate c)
     {
         var a = c.Lo.body!;
         var b = c.Hi.body!;
-        JVector da = a.Jitter.Position - a.StartPosition;
-        JVector db = b.Jitter.Position - b.StartPosition;
-        if ((da - db).LengthSquared() < 1e-12f) return false;
-        JVector still = JVector.Zero;
-        var status = NarrowPhase.Sweep(c.LoShape, c.HiShape, a.StartOrientation, b.StartOrientation, a.StartPosition, b.StartPosition,
-            da, db, still, still, 0f, 0f, 1f, out _, out _, out _, out _);
-        return status == NarrowPhase.SweepStatus.Hit;
+        JVector da = a.MovedAtStep == stepIndex ? a.SettledPosition - a.StartPosition : JVector.Zero;
+        JVector db = b.MovedAtStep == stepIndex ? b.SettledPosition - b.StartPosition : JVector.Zero;
+        float reach = 0.5f * (c.Lo.minExtent + c.Hi.minExtent);
+        if ((da - db).LengthSquared() <= reach * reach) return false;
+        JVector pa = a.SettledPosition - da, pb = b.SettledPosition - db;
+        var qa = a.MovedAtStep == stepIndex ? a.StartOrientation : a.SettledOrientation;
+        var qb = b.MovedAtStep == stepIndex ? b.StartOrientation : b.SettledOrientation;
+        // The linear sweep, not the one bounded in time: the latter misses or gives up on some plain
+        // translations (a sphere dropping through a flat box).
+        return NarrowPhase.Sweep(c.LoShape, c.HiShape, qa, qb, pa, pb, da, db, out _, out _, out _, out float lambda)
+               && lambda >= 0 && lambda <= 1f;
     }
 
     private void AddEvent(Collider lo, Collider hi, bool enter)

@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
 
     internal JWorld Jitter => jitter;
 
-    private static bool IsTriggerShape(IDynamicTreeProxy proxy) => proxy is IColliderShape { IsTrigger: true };
+    private static bool IsTriggerShape(IDynamicTreeProxy proxy) => proxy is IColliderShape { Info.IsTrigger: true };
 
     protected internal override void FixedStepPhysics(float dt) => Simulate(dt);
 

@@ -11,8 +11,8 @@ public sealed partial class Rigidbody
         if (isKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: pendingAcceleration += force / mass; WakeUp(); break;
-            case ForceMode.Acceleration: pendingAcceleration += force; WakeUp(); break;
+            case ForceMode.Force: Push(force / mass); break;
+            case ForceMode.Acceleration: Push(force); break;
             case ForceMode.Impulse: ChangeVelocity(force / mass); break;
             case ForceMode.VelocityChange: ChangeVelocity(force); break;
             default: throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode.");
@@ -38,6 +38,15 @@ public sealed partial class Rigidbody
         var away = p - from;
         var direction = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : Vector3.UnitY;
         AddForce(direction * (force * (1 - distance / radius)), mode);
+    }
+
+    /// <summary>An acceleration spent over the next step; a body that has not joined the world keeps it until it does.</summary>
+    private void Push(Vector3 acceleration)
+    {
+        pendingAcceleration += acceleration;
+        if (Dynamic is null) return;
+        body!.World.QueuePush(this);
+        WakeUp();
     }
 
     private void ChangeVelocity(Vector3 delta)

@@ -28,6 +28,7 @@ public sealed partial class Rigidbody : Component
 
     /// <summary>Acceleration from <see cref="ForceMode.Force"/> and <see cref="ForceMode.Acceleration"/> pushes, spent in the next step.</summary>
     internal Vector3 pendingAcceleration;
+    internal bool queued;
 
     /// <summary>In kilograms; more than 0.</summary>
     public float Mass

@@ -8,14 +8,17 @@ namespace Powerhand.Engine.Tests.Physics;
 public class TriggerTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AFastDetectorSeesEveryThinTriggerEnterAndExitOnceEach(bool kinematicBody)
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(false, 0.11f)]
+    [InlineData(true, 0.23f)]
+    [InlineData(false, 0.37f)]
+    public void AFastDetectorSeesEveryThinTriggerEnterAndExitOnceEach(bool kinematicBody, float offset)
     {
         using var t = new TestWorld();
         var bills = new List<TriggerLog>();
         for (int i = 0; i < 12; i++)
-            bills.Add(t.Box($"Bill{i}", new Vector3(1 + i * 0.77f, 0, 0), new Vector3(0.1f, 1, 1), trigger: true).Log());
+            bills.Add(t.Box($"Bill{i}", new Vector3(1 + offset + i * 0.77f, 0, 0), new Vector3(0.1f, 1, 1), trigger: true).Log());
         var detector = t.Sphere("Detector", Vector3.Zero, radius: 0.05f, trigger: true);
         if (kinematicBody) detector.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
         var log = detector.Log();
@@ -30,6 +33,25 @@ public class TriggerTests
             Assert.Equal(1, log.Count($"Exit Bill{i}"));
         }
         t.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFastBodyThroughAThinTriggerIsSeenWhetherTheTriggerStandsOrCreeps(bool triggerCreeps)
+    {
+        using var t = new TestWorld();
+        var line = t.Box("Finish", new Vector3(0, 0, 0), new Vector3(4, 0.05f, 4), trigger: true);
+        if (triggerCreeps) line.SceneObject.AddComponent<Mover>().Velocity = new Vector3(0, 0, 0.5f);
+        var lineLog = line.Log();
+        var bolt = t.Sphere("Bolt", new Vector3(0, 3, 0), 0.05f);
+        bolt.Dynamic(gravity: false).Velocity = new Vector3(0, -40, 0); // 0.8 units a step
+        var boltLog = bolt.Log();
+
+        t.Steps(20);
+
+        Assert.Equal(["Enter Bolt", "Exit Bolt"], lineLog.Events);
+        Assert.Equal(["Enter Finish", "Exit Finish"], boltLog.Events);
     }
 
     public enum Motion
