@@ -8,7 +8,9 @@ namespace Powerhand.Engine.Physics;
 /// A shape of an object in the physics world. Its world placement follows the object's transform (parents
 /// and lossy scale included). Without a <see cref="Rigidbody"/> on the object it is static, or follows the
 /// transform when something moves it. A trigger reports overlaps to the behaviours of both objects and pushes
-/// nothing. Disabling, deactivating or destroying it takes it out of the world at once, with no exit events.
+/// nothing. Disabling or deactivating it takes it out of the world at once; destroying it stops its trigger
+/// events and query hits at once, and its collisions when it is removed at the end of the frame. Neither
+/// gives exit events.
 /// </summary>
 public abstract class Collider : Behaviour
 {

@@ -7,8 +7,8 @@ namespace Powerhand.Engine.Physics;
 
 /// <summary>
 /// A triangle mesh in the object's local frame: static, or moved by its transform; a mesh on a dynamic
-/// rigid body does not collide (triangles have no volume to give it mass), which is logged. Rays and sweeps
-/// hit the front faces, the side that (b − a) × (c − a) points to. Giving it new vertices (a deformed mesh)
+/// rigid body does not collide (triangles have no volume to give it mass), which is logged. Rays
+/// hit the front faces only, the side that (b − a) × (c − a) points to. Giving it new vertices (a deformed mesh)
 /// rebuilds its triangles at once.
 /// </summary>
 public sealed class MeshCollider : Collider

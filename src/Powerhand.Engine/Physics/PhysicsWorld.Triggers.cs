@@ -209,11 +209,12 @@ public sealed partial class PhysicsWorld
     private const float EnterGap = 2e-4f;
     private const float StayGap = 1e-3f;
 
+    /// <summary>
+    /// The state of one pair from its candidate shapes (a mesh gives several). Every candidate has a side that
+    /// changed since the last pass: only those look around.
+    /// </summary>
     private Contact Test(int from, int to, bool wasOverlapping)
     {
-        ref var first = ref candidates[order[from].Index];
-        // Nothing about either side changed since the last step: neither did the answer.
-        if (!Changed(first.Lo) && !Changed(first.Hi)) return wasOverlapping ? Contact.Overlapping : Contact.Apart;
         float allowed = wasOverlapping ? StayGap : EnterGap;
         for (int i = from; i < to; i++)
         {
@@ -227,8 +228,6 @@ public sealed partial class PhysicsWorld
         }
         return Contact.Apart;
     }
-
-    private static bool Changed(Collider c) => c.body!.Listed;
 
     /// <summary>
     /// Whether the two shapes touched at some moment of the step, sweeping both in a straight line from their

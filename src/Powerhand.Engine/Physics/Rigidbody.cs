@@ -8,7 +8,8 @@ namespace Powerhand.Engine.Physics;
 /// Makes the colliders of its object one simulated body: dynamic (falls, collides, takes pushes; its transform
 /// follows the body) or kinematic (follows its transform and pushes dynamic bodies out of the way). It can be
 /// added at run time to an object that already has colliders. An object needs a collider to take part; until
-/// it has one, velocities and pushes are kept and applied when it joins.
+/// it has one, velocities and pushes are kept and applied when it joins. Colliders on child objects are not
+/// part of it: they are bodies of their own that follow their transforms.
 /// </summary>
 public sealed partial class Rigidbody : Component
 {
@@ -84,7 +85,7 @@ public sealed partial class Rigidbody : Component
         {
             if (isKinematic == value) return;
             isKinematic = value;
-            body?.Object.World?.FindModule<PhysicsWorld>()?.RefreshMode(body);
+            if (body is { } b && b.Rigidbody == this) b.World.RefreshMode(b);
         }
     }
 
@@ -169,7 +170,7 @@ public sealed partial class Rigidbody : Component
 
     private void Settings()
     {
-        if (body is { } b && b.Rigidbody == this) b.Object.World?.FindModule<PhysicsWorld>()?.ApplyRigidbodySettings(b);
+        if (body is { } b && b.Rigidbody == this) b.World.ApplyRigidbodySettings(b);
     }
 
     /// <summary>What a new dynamic body starts with: the velocities held until now.</summary>
