@@ -1,0 +1,303 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Powerhand.Engine.Core;
+
+namespace Powerhand.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private int triggerCount;
+    private readonly List<PhysicsBody> changedBodies = new();
+    private readonly List<PhysicsBody> awakeDynamic = new();
+    private readonly List<PhysicsBody> freshBodies = new();
+    private List<PhysicsBody> drivenLast = new();
+    private List<PhysicsBody> drivenNow = new();
+    // Beside the body list, for the sync that compares every transform's version in each step.
+    private Transform[] bodyTransforms = new Transform[64];
+    private uint[] syncedVersions = new uint[64];
+    private readonly List<Rigidbody> pushed = new();
+    private readonly List<RigidBodyShape> shapeScratch = new();
+
+    // ---- colliders -------------------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (c.physics is not null || disposed) return;
+        var obj = c.SceneObject;
+        if (!bodyOf.TryGetValue(obj, out var body)) body = CreateBody(obj);
+        if (c.id == 0) c.id = nextColliderId++;
+        c.physics = this;
+        c.body = body;
+        c.registration++;
+        body.Colliders.Add(c);
+        AddShapes(body, c);
+        RefreshSolidExtent(body);
+        if (body.IsDynamic) SetMass(body);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.physics != this) return;
+        var body = c.body!;
+        RemoveShapes(body, c);
+        body.Colliders.Remove(c);
+        c.physics = null;
+        c.body = null;
+        DropPairsOf(c);
+        if (body.Colliders.Count == 0) DestroyBody(body);
+        else
+        {
+            RefreshSolidExtent(body);
+            if (body.IsDynamic) SetMass(body);
+        }
+    }
+
+    /// <summary>New shapes for a collider whose size, centre, mesh or trigger flag changed.</summary>
+    internal void Rebuild(Collider c)
+    {
+        if (c.physics != this) return;
+        var body = c.body!;
+        bool wasTrigger = c.builtAsTrigger;
+        RemoveShapes(body, c);
+        if (wasTrigger != c.IsTrigger) DropPairsOf(c);
+        AddShapes(body, c);
+        RefreshSolidExtent(body);
+        if (body.IsDynamic) SetMass(body);
+    }
+
+    private void AddShapes(PhysicsBody body, Collider c)
+    {
+        c.builtAsTrigger = c.IsTrigger;
+        List(body);
+        if (c.IsTrigger) triggerCount++;
+        if (body.IsDynamic && c is MeshCollider mesh)
+        {
+            if (!mesh.warnedDynamic)
+            {
+                mesh.warnedDynamic = true;
+                World.Log.Warn($"{c.Name}: a mesh collider on a dynamic rigid body does not collide; use a box, sphere or capsule, or make the body kinematic.");
+            }
+            return;
+        }
+        shapeScratch.Clear();
+        c.BuildShapes(body.Scale, shapeScratch);
+        for (int i = 0; i < shapeScratch.Count; i++)
+        {
+            var shape = shapeScratch[i];
+            body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.shapes.Add(shape);
+        }
+        shapeScratch.Clear();
+        if (c is MeshCollider && jitter.NarrowPhaseFilter is null)
+            jitter.NarrowPhaseFilter = new Jitter2.Collision.TriangleEdgeCollisionFilter(); // bodies slide over shared edges
+    }
+
+    private void RemoveShapes(PhysicsBody body, Collider c)
+    {
+        for (int i = 0; i < c.shapes.Count; i++) body.Jitter.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        c.shapes.Clear();
+        if (c.builtAsTrigger) triggerCount--;
+        c.builtAsTrigger = false;
+    }
+
+    /// <summary>Marks a body whose trigger pairs must be looked at again in the next trigger pass.</summary>
+    private void List(PhysicsBody body)
+    {
+        if (body.Listed) return;
+        body.Listed = true;
+        changedBodies.Add(body);
+    }
+
+    private static void RefreshSolidExtent(PhysicsBody body)
+    {
+        float min = float.MaxValue;
+        bool any = false;
+        foreach (var c in body.Colliders)
+        {
+            if (c.builtAsTrigger || c.shapes.Count == 0) continue;
+            any = true;
+            min = MathF.Min(min, c.minExtent);
+        }
+        body.HasSolidShapes = any;
+        body.MinSolidExtent = any ? min : 0;
+    }
+
+    // ---- bodies ----------------------------------------------------------------------------------
+
+    private PhysicsBody CreateBody(SceneObject obj)
+    {
+        var t = obj.Transform;
+        var jb = jitter.CreateRigidBody();
+        var body = new PhysicsBody(this, obj, jb) { Index = bodies.Count };
+        jb.Tag = body;
+        jb.MotionType = MotionType.Static;
+        jb.Position = t.Position;
+        jb.Orientation = t.Rotation;
+        body.Scale = t.LossyScale;
+        if (bodies.Count == bodyTransforms.Length)
+        {
+            Array.Resize(ref bodyTransforms, bodyTransforms.Length * 2);
+            Array.Resize(ref syncedVersions, syncedVersions.Length * 2);
+        }
+        bodyTransforms[bodies.Count] = t;
+        syncedVersions[bodies.Count] = t.Version;
+        freshBodies.Add(body);
+        body.StartPosition = body.SettledPosition = jb.Position;
+        body.StartOrientation = body.SettledOrientation = jb.Orientation;
+        bodies.Add(body);
+        bodyOf.Add(obj, body);
+        var rb = obj.GetComponent<Rigidbody>();
+        if (rb is not null) Attach(body, rb);
+        return body;
+    }
+
+    private void DestroyBody(PhysicsBody body)
+    {
+        if (body.Rigidbody is { } rb)
+        {
+            if (body.IsDynamic) rb.Hold(body.Jitter.Velocity, body.Jitter.AngularVelocity);
+            rb.body = null;
+        }
+        jitter.Remove(body.Jitter);
+        bodyOf.Remove(body.Object);
+        body.Removed = true;
+        int last = bodies.Count - 1;
+        var moved = bodies[last];
+        bodies[body.Index] = moved;
+        bodyTransforms[body.Index] = bodyTransforms[last];
+        syncedVersions[body.Index] = syncedVersions[last];
+        moved.Index = body.Index;
+        bodies.RemoveAt(last);
+        bodyTransforms[last] = null!;
+    }
+
+    /// <summary>Rebuilds every shape of a body at a new lossy scale.</summary>
+    private void Rescale(PhysicsBody body, Vector3 scale)
+    {
+        body.Scale = scale;
+        foreach (var c in body.Colliders)
+        {
+            RemoveShapes(body, c);
+            AddShapes(body, c);
+        }
+        RefreshSolidExtent(body);
+        if (body.IsDynamic) SetMass(body);
+    }
+
+    // ---- rigid bodies ----------------------------------------------------------------------------
+
+    internal void RigidbodyAdded(Rigidbody rb)
+    {
+        if (bodyOf.TryGetValue(rb.SceneObject, out var body) && body.Rigidbody is null) Attach(body, rb);
+    }
+
+    private void RigidbodyRemoved(Rigidbody rb)
+    {
+        if (rb.body is { } body && body.Rigidbody == rb) Detach(body);
+    }
+
+    private void Attach(PhysicsBody body, Rigidbody rb)
+    {
+        body.Rigidbody = rb;
+        rb.body = body;
+        RefreshMode(body);
+    }
+
+    /// <summary>Carries the transform into the body at the next step even if its version looks unchanged.</summary>
+    private void Resync(PhysicsBody body) => syncedVersions[body.Index] = body.Transform.Version - 1;
+
+    private void Detach(PhysicsBody body)
+    {
+        var rb = body.Rigidbody!;
+        rb.body = null;
+        body.Rigidbody = null;
+        // Without its rigid body the object stays where the simulation left it and follows its transform from now on.
+        SetMode(body, BodyMode.Driven);
+        Resync(body);
+    }
+
+    /// <summary>Brings the body's motion in line with its rigid body (added, removed, made kinematic or not).</summary>
+    internal void RefreshMode(PhysicsBody body)
+    {
+        var rb = body.Rigidbody;
+        BodyMode wanted = rb is null || !rb.IsAlive ? (body.Mode == BodyMode.Static ? BodyMode.Static : BodyMode.Driven)
+            : rb.IsKinematic ? BodyMode.Driven : BodyMode.Dynamic;
+        if (wanted == body.Mode) return;
+        SetMode(body, wanted);
+        Resync(body);
+    }
+
+    private void SetMode(PhysicsBody body, BodyMode mode)
+    {
+        var jb = body.Jitter;
+        bool dynamicChanged = (body.Mode == BodyMode.Dynamic) != (mode == BodyMode.Dynamic);
+        var old = body.Mode;
+        body.Mode = mode;
+        switch (mode)
+        {
+            case BodyMode.Dynamic:
+                jb.MotionType = MotionType.Dynamic;
+                if (dynamicChanged) RebuildMeshes(body);
+                ApplyRigidbodySettings(body);
+                body.Rigidbody!.TakeHeld(out var v, out var w);
+                jb.Velocity = v;
+                jb.AngularVelocity = w;
+                jb.SetActivationState(true);
+                awakeDynamic.Add(body);
+                if (body.Rigidbody.pendingAcceleration != Vector3.Zero) QueuePush(body.Rigidbody);
+                break;
+            case BodyMode.Driven:
+                if (old == BodyMode.Dynamic) body.Rigidbody?.Hold(jb.Velocity, jb.AngularVelocity);
+                jb.MotionType = MotionType.Kinematic;
+                jb.AllowedMotion = Jitter2.Dynamics.MotionAxes.All;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                if (dynamicChanged) RebuildMeshes(body);
+                break;
+            default:
+                jb.MotionType = MotionType.Static;
+                break;
+        }
+        body.Driving = false;
+    }
+
+    private void RebuildMeshes(PhysicsBody body)
+    {
+        foreach (var c in body.Colliders)
+        {
+            if (c is not MeshCollider) continue;
+            RemoveShapes(body, c);
+            AddShapes(body, c);
+        }
+        RefreshSolidExtent(body);
+    }
+
+    /// <summary>A rigid body with a push to spend in the next step.</summary>
+    internal void QueuePush(Rigidbody rb)
+    {
+        if (rb.queued) return;
+        rb.queued = true;
+        pushed.Add(rb);
+    }
+
+    /// <summary>Mass, gravity, drag and constraints of a dynamic body from its rigid body component.</summary>
+    internal void ApplyRigidbodySettings(PhysicsBody body)
+    {
+        if (!body.IsDynamic || body.Rigidbody is not { } rb) return;
+        var jb = body.Jitter;
+        SetMass(body);
+        jb.AffectedByGravity = rb.UseGravity;
+        float dt = dampingStep > 0 ? dampingStep : World?.Time.FixedDeltaTime ?? 0.02f;
+        jb.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+        var allowed = Rigidbody.AllowedMotion(rb.Constraints);
+        if (jb.AllowedMotion != allowed) jb.AllowedMotion = allowed;
+        jb.SetActivationState(true);
+    }
+
+    private static void SetMass(PhysicsBody body)
+    {
+        if (body.Rigidbody is { } rb) body.Jitter.SetMassInertia(rb.Mass);
+    }
+}

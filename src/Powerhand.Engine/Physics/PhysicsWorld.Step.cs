@@ -1,0 +1,216 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Powerhand.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private float dampingStep;
+    private bool simulating;
+
+    /// <summary>
+    /// Runs one physics step of <paramref name="dt"/> seconds: moved transforms are carried in, Jitter steps,
+    /// dynamic bodies are written back to their transforms, and trigger enter and exit are delivered. The
+    /// frame loop calls it in each physics step; tests and tools may call it directly.
+    /// </summary>
+    public void Simulate(float dt)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!(dt > 0) || !float.IsFinite(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A physics step is longer than 0 and finite.");
+        if (simulating) throw new InvalidOperationException("A physics step cannot run inside another (from a trigger callback, say).");
+        simulating = true;
+        try
+        {
+            stepIndex++;
+            if (dt != dampingStep) ApplyDamping(dt);
+            CarryTransformsIn(dt);
+            jitter.Step(dt, false);
+            WriteBack();
+            FindTriggerPairs();
+            DeliverTriggerEvents();
+        }
+        finally
+        {
+            simulating = false;
+        }
+    }
+
+    /// <summary>
+    /// Carries every moved transform into the physics world now, as a placement (no sweep, no push). Queries
+    /// made between steps see the world as the last step left it, plus colliders added since; call this first
+    /// when a query must see objects moved in this frame.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var t = bodyTransforms[i];
+            uint version = t.Version;
+            if (version == syncedVersions[i]) continue;
+            var b = bodies[i];
+            var scale = t.LossyScale;
+            if (scale != b.Scale) Rescale(b, scale);
+            if (b.Mode == BodyMode.Static && !b.Fresh) SetMode(b, BodyMode.Driven);
+            Place(b, t.Position, t.Rotation);
+            syncedVersions[i] = version;
+        }
+    }
+
+    private void CarryTransformsIn(float dt)
+    {
+        var transforms = bodyTransforms;
+        var versions = syncedVersions;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            uint version = transforms[i].Version;
+            if (version != versions[i]) CarryIn(bodies[i], version, dt);
+        }
+        // Driven in the last step and not moved since: stop where it is.
+        foreach (var b in drivenLast)
+        {
+            if (!b.Driving || b.DrivenAtStep == stepIndex || b.Removed) continue;
+            b.Jitter.Velocity = JVector.Zero;
+            b.Jitter.AngularVelocity = JVector.Zero;
+            b.Driving = false;
+        }
+        drivenLast.Clear();
+        (drivenLast, drivenNow) = (drivenNow, drivenLast);
+        foreach (var b in freshBodies) b.Fresh = false;
+        freshBodies.Clear();
+        for (int i = 0; i < pushed.Count; i++)
+        {
+            var rb = pushed[i];
+            rb.queued = false;
+            if (rb.body is not { IsDynamic: true } b || b.Rigidbody != rb) continue; // kept until it joins
+            b.Jitter.Velocity = b.Jitter.Velocity + (JVector)(rb.pendingAcceleration * dt);
+            rb.pendingAcceleration = Vector3.Zero;
+        }
+        pushed.Clear();
+    }
+
+    private void CarryIn(PhysicsBody b, uint version, float dt)
+    {
+        var t = b.Transform;
+        var scale = t.LossyScale;
+        if (scale != b.Scale) Rescale(b, scale);
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (b.Fresh || b.Mode == BodyMode.Dynamic)
+            Place(b, position, rotation); // placed before its first step, or a dynamic body teleported
+        else
+        {
+            if (b.Mode == BodyMode.Static) SetMode(b, BodyMode.Driven);
+            Drive(b, position, rotation, dt);
+        }
+        syncedVersions[b.Index] = version;
+    }
+
+    /// <summary>Puts a body where its transform is, as a jump: nothing is swept or pushed on the way.</summary>
+    private void Place(PhysicsBody b, Vector3 position, Quaternion rotation)
+    {
+        var jb = b.Jitter;
+        jb.Position = position;
+        jb.Orientation = rotation;
+        b.StartPosition = b.SettledPosition = jb.Position;
+        b.StartOrientation = b.SettledOrientation = jb.Orientation;
+        b.Driving = false;
+        if (b.IsDynamic) awakeDynamic.Add(b);
+        List(b);
+    }
+
+    /// <summary>Gives a kinematic body the velocities that carry it onto its transform by the end of the step.</summary>
+    private void Drive(PhysicsBody b, Vector3 position, Quaternion rotation, float dt)
+    {
+        var jb = b.Jitter;
+        Vector3 p0 = jb.Position;
+        Quaternion q0 = jb.Orientation;
+        var delta = Quaternion.Normalize(rotation * Quaternion.Conjugate(q0));
+        if (delta.W < 0) delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        Vector3 angular = sinHalf > 1e-7f ? axis / sinHalf * (2 * MathF.Atan2(sinHalf, delta.W) / dt) : Vector3.Zero;
+        jb.Velocity = (position - p0) / dt;
+        jb.AngularVelocity = angular;
+        b.TargetPosition = position;
+        b.TargetOrientation = rotation;
+        b.Driving = true;
+        b.DrivenAtStep = stepIndex;
+        drivenNow.Add(b);
+    }
+
+    /// <summary>
+    /// Finds the bodies that moved in the step, writes dynamic ones back to their transforms, and lists them for
+    /// the trigger pass. Only Jitter's awake bodies can have moved, and those that fell asleep in this step.
+    /// </summary>
+    private void WriteBack()
+    {
+        var active = jitter.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is PhysicsBody b) Visit(b);
+        }
+        for (int i = 0; i < awakeDynamic.Count; i++)
+        {
+            var b = awakeDynamic[i];
+            if (!b.Removed && b.VisitedAtStep != stepIndex) Visit(b);
+        }
+        awakeDynamic.Clear();
+        active = jitter.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is PhysicsBody { IsDynamic: true } b) awakeDynamic.Add(b);
+        }
+    }
+
+    private void Visit(PhysicsBody b)
+    {
+        b.VisitedAtStep = stepIndex;
+        switch (b.Mode)
+        {
+            case BodyMode.Static: return;
+            case BodyMode.Driven:
+                if (!b.Driving) return;
+                SnapToTarget(b);
+                break;
+        }
+        var jb = b.Jitter;
+        JVector p = jb.Position;
+        JQuaternion q = jb.Orientation;
+        if (p == b.SettledPosition && q == b.SettledOrientation) return;
+        b.StartPosition = b.SettledPosition;
+        b.StartOrientation = b.SettledOrientation;
+        b.SettledPosition = p;
+        b.SettledOrientation = q;
+        b.MovedAtStep = stepIndex;
+        if (b.Mode == BodyMode.Dynamic)
+        {
+            var t = b.Transform;
+            t.Position = p;
+            t.Rotation = q;
+            syncedVersions[b.Index] = t.Version;
+        }
+        if (triggerCount > 0) List(b);
+    }
+
+    /// <summary>Integration leaves a driven body a hair off its transform now and then; put it exactly there.</summary>
+    private static void SnapToTarget(PhysicsBody b)
+    {
+        var jb = b.Jitter;
+        if ((jb.Position - b.TargetPosition).LengthSquared() > 1e-10f) jb.Position = b.TargetPosition;
+        var q = jb.Orientation;
+        var t = b.TargetOrientation;
+        if (MathF.Abs(q.X * t.X + q.Y * t.Y + q.Z * t.Z + q.W * t.W) < 1f - 1e-7f) jb.Orientation = t;
+    }
+
+    private void ApplyDamping(float dt)
+    {
+        dampingStep = dt;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.Mode != BodyMode.Dynamic || b.Rigidbody is not { } rb) continue;
+            b.Jitter.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+        }
+    }
+}

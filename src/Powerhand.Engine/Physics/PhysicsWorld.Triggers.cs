@@ -1,0 +1,321 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Powerhand.Engine.Core;
+
+namespace Powerhand.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A shape of a trigger pair that the tree says may touch: to be tested exactly.</summary>
+    private struct Candidate
+    {
+        public RigidBodyShape LoShape, HiShape;
+        public ShapeInfo LoInfo, HiInfo;
+        public readonly Collider Lo => LoInfo.Collider;
+        public readonly Collider Hi => HiInfo.Collider;
+    }
+
+    /// <summary>What is sorted: the pair key and where the candidate sits (no references, so moving it is cheap).</summary>
+    private struct CandidateKey
+    {
+        public ulong Key;
+        public int Index;
+    }
+
+    private struct KeyOrder : IComparer<CandidateKey>
+    {
+        public readonly int Compare(CandidateKey x, CandidateKey y)
+        {
+            int k = x.Key.CompareTo(y.Key);
+            return k != 0 ? k : x.Index.CompareTo(y.Index);
+        }
+    }
+
+    private enum Contact { Apart, Overlapping, Touched }
+
+    private readonly List<IDynamicTreeProxy> proxies = new();
+    private readonly List<Behaviour> receivers = new();
+    private Candidate[] candidates = new Candidate[64];
+    private CandidateKey[] order = new CandidateKey[64];
+    private int candidateCount;
+    private TriggerPair[] pairs = new TriggerPair[32];
+    private int pairCount;
+    private TriggerPair[] nextPairs = new TriggerPair[32];
+    private TriggerEvent[] events = new TriggerEvent[32];
+    private int eventCount;
+
+    /// <summary>Number of trigger pairs overlapping after the last step.</summary>
+    public int TriggerPairCount => pairCount;
+
+    /// <summary>
+    /// Finds this step's overlapping pairs and compares them with the last step's, queuing enter and exit.
+    /// Only bodies that moved, were placed or had colliders added or changed since the last pass look around
+    /// them; a pair whose sides both stayed put keeps its state. A pair that met and parted within the step
+    /// (a fast mover through a thin trigger) gets both events.
+    /// </summary>
+    private void FindTriggerPairs()
+    {
+        candidateCount = 0;
+        if (triggerCount > 0 || pairCount > 0)
+        {
+            for (int i = 0; i < changedBodies.Count; i++)
+            {
+                var body = changedBodies[i];
+                if (body.Removed) continue;
+                foreach (var c in body.Colliders)
+                {
+                    if (!c.IsLive) continue;
+                    if (c.builtAsTrigger) GatherAround(c);
+                    else GatherTriggersNear(c);
+                }
+            }
+            SpanSort.Sort(order.AsSpan(0, candidateCount), new KeyOrder());
+            Compare();
+        }
+        foreach (var body in changedBodies) body.Listed = false;
+        changedBodies.Clear();
+    }
+
+    /// <summary>Everything near a trigger, over the box it swept in this step.</summary>
+    private void GatherAround(Collider trigger)
+    {
+        var body = trigger.body!;
+        foreach (var shape in trigger.shapes)
+        {
+            var own = ((IColliderShape)shape).Info;
+            Query(SweptBox(shape, body, trigger.minExtent, out _));
+            for (int i = 0; i < proxies.Count; i++)
+            {
+                if (proxies[i] is not IColliderShape { Info: var info }) continue;
+                var other = info.Collider;
+                if (other.body == body || !other.IsLive) continue;
+                AddCandidate(own, shape, info, (RigidBodyShape)proxies[i]);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Triggers near a collider that moved. Triggers that moved themselves look around on their own, unless
+    /// this collider came a long way: then only its swept box reaches the triggers it passed.
+    /// </summary>
+    private void GatherTriggersNear(Collider c)
+    {
+        var body = c.body!;
+        foreach (var shape in c.shapes)
+        {
+            var own = ((IColliderShape)shape).Info;
+            Query(SweptBox(shape, body, c.minExtent, out bool swept));
+            for (int i = 0; i < proxies.Count; i++)
+            {
+                if (proxies[i] is not IColliderShape { Info: { IsTrigger: true } info }) continue;
+                var trigger = info.Collider;
+                if (trigger.body == body || (trigger.body!.Listed && !swept) || !trigger.IsLive) continue;
+                AddCandidate(info, (RigidBodyShape)proxies[i], own, shape);
+            }
+        }
+    }
+
+    private void Query(in JBoundingBox box)
+    {
+        proxies.Clear();
+        var sink = new ProxySink(proxies);
+        jitter.DynamicTree.Query(ref sink, box);
+    }
+
+    /// <summary>
+    /// The shape's box where it stands, grown to where it started when it moved further than half its
+    /// thickness. Jitter's own box is not used: it reaches ahead along the velocity and gathers needless candidates.
+    /// </summary>
+    private JBoundingBox SweptBox(RigidBodyShape shape, PhysicsBody body, float thickness, out bool swept)
+    {
+        shape.CalculateBoundingBox(body.SettledOrientation, body.SettledPosition, out var box);
+        swept = false;
+        if (body.MovedAtStep != stepIndex) return box;
+        float reach = 0.5f * thickness;
+        if ((body.SettledPosition - body.StartPosition).LengthSquared() <= reach * reach) return box;
+        swept = true;
+        shape.CalculateBoundingBox(body.StartOrientation, body.StartPosition, out var start);
+        return JBoundingBox.CreateMerged(box, start);
+    }
+
+    private void AddCandidate(ShapeInfo aInfo, RigidBodyShape aShape, ShapeInfo bInfo, RigidBodyShape bShape)
+    {
+        Collider a = aInfo.Collider, b = bInfo.Collider;
+        if (candidateCount == candidates.Length)
+        {
+            Array.Resize(ref candidates, candidates.Length * 2);
+            Array.Resize(ref order, order.Length * 2);
+        }
+        order[candidateCount] = new CandidateKey { Key = TriggerPair.KeyOf(a, b), Index = candidateCount };
+        ref var c = ref candidates[candidateCount++];
+        if (a.id < b.id) { c.LoShape = aShape; c.HiShape = bShape; c.LoInfo = aInfo; c.HiInfo = bInfo; }
+        else { c.LoShape = bShape; c.HiShape = aShape; c.LoInfo = bInfo; c.HiInfo = aInfo; }
+    }
+
+    /// <summary>Walks the sorted candidates and last step's sorted pairs together.</summary>
+    private void Compare()
+    {
+        int next = 0, g = 0, p = 0;
+        while (g < candidateCount || p < pairCount)
+        {
+            ulong gk = g < candidateCount ? order[g].Key : ulong.MaxValue;
+            ulong pk = p < pairCount ? pairs[p].Key : ulong.MaxValue;
+            if (pk < gk)
+            {
+                ref var old = ref pairs[p++];
+                if (!old.Lo.IsLive || !old.Hi.IsLive) continue; // one side left the world: silently
+                if (old.Lo.body!.Listed || old.Hi.body!.Listed) AddEvent(old.Lo, old.Hi, false); // looked, and nothing is near
+                else
+                {
+                    if (next == nextPairs.Length) Array.Resize(ref nextPairs, nextPairs.Length * 2);
+                    nextPairs[next++] = old; // neither side moved: still touching
+                }
+                continue;
+            }
+            int end = g;
+            while (end < candidateCount && order[end].Key == gk) end++;
+            bool was = pk == gk;
+            if (was) p++;
+            var lo = candidates[order[g].Index].Lo;
+            var hi = candidates[order[g].Index].Hi;
+            switch (Test(g, end, was))
+            {
+                case Contact.Overlapping:
+                    if (next == nextPairs.Length) Array.Resize(ref nextPairs, nextPairs.Length * 2);
+                    nextPairs[next++] = new TriggerPair { Key = gk, Lo = lo, Hi = hi };
+                    if (!was) AddEvent(lo, hi, true);
+                    break;
+                case Contact.Touched:
+                    AddEvent(lo, hi, true);
+                    AddEvent(lo, hi, false);
+                    break;
+                default:
+                    if (was) AddEvent(lo, hi, false);
+                    break;
+            }
+            g = end;
+        }
+        (pairs, nextPairs) = (nextPairs, pairs);
+        Array.Clear(nextPairs, 0, pairCount);
+        pairCount = next;
+        Array.Clear(candidates, 0, candidateCount);
+        candidateCount = 0;
+    }
+
+    // Shapes closer than this count as touching. Jitter's sweep reports a hit within 1e-4, so entering needs a
+    // little more than that; staying needs more still, so that a collider sliding along a trigger's face does
+    // not flicker in and out.
+    private const float EnterGap = 2e-4f;
+    private const float StayGap = 1e-3f;
+
+    /// <summary>
+    /// The state of one pair from its candidate shapes (a mesh gives several). Every candidate has a side that
+    /// changed since the last pass: only those look around.
+    /// </summary>
+    private Contact Test(int from, int to, bool wasOverlapping)
+    {
+        float allowed = wasOverlapping ? StayGap : EnterGap;
+        for (int i = from; i < to; i++)
+        {
+            ref var c = ref candidates[order[i].Index];
+            if (ContactTests.WithinGap(c.LoShape, c.LoInfo, c.Lo.body!.Jitter, c.HiShape, c.HiInfo, c.Hi.body!.Jitter, allowed)) return Contact.Overlapping;
+        }
+        if (wasOverlapping) return Contact.Apart;
+        for (int i = from; i < to; i++)
+        {
+            if (MetOnTheWay(ref candidates[order[i].Index])) return Contact.Touched;
+        }
+        return Contact.Apart;
+    }
+
+    /// <summary>
+    /// Whether the two shapes touched at some moment of the step, sweeping both in a straight line from their
+    /// start poses (a turn within the step is not swept). Called only when they are apart at the end and
+    /// were apart at the start. A step shorter than half their combined thickness cannot carry one past the
+    /// other, so only longer ones are swept.
+    /// </summary>
+    private bool MetOnTheWay(ref Candidate c)
+    {
+        var a = c.Lo.body!;
+        var b = c.Hi.body!;
+        JVector da = a.MovedAtStep == stepIndex ? a.SettledPosition - a.StartPosition : JVector.Zero;
+        JVector db = b.MovedAtStep == stepIndex ? b.SettledPosition - b.StartPosition : JVector.Zero;
+        float reach = 0.5f * (c.Lo.minExtent + c.Hi.minExtent);
+        if ((da - db).LengthSquared() <= reach * reach) return false;
+        JVector pa = a.SettledPosition - da, pb = b.SettledPosition - db;
+        var qa = a.MovedAtStep == stepIndex ? a.StartOrientation : a.SettledOrientation;
+        var qb = b.MovedAtStep == stepIndex ? b.StartOrientation : b.SettledOrientation;
+        // The linear sweep, not the one bounded in time: the latter misses or gives up on some plain
+        // translations (a sphere dropping through a flat box).
+        return NarrowPhase.Sweep(c.LoShape, c.HiShape, qa, qb, pa, pb, da, db, out _, out _, out _, out float lambda)
+               && lambda >= 0 && lambda <= 1f;
+    }
+
+    private void AddEvent(Collider lo, Collider hi, bool enter)
+    {
+        if (eventCount == events.Length) Array.Resize(ref events, events.Length * 2);
+        events[eventCount++] = new TriggerEvent { Lo = lo, Hi = hi, LoRegistration = lo.registration, HiRegistration = hi.registration, Enter = enter };
+    }
+
+    /// <summary>Enter and exit, in pair order, to the enabled behaviours of both objects; each call guarded on its own.</summary>
+    private void DeliverTriggerEvents()
+    {
+        for (int i = 0; i < eventCount; i++)
+        {
+            var e = events[i];
+            Send(e, e.Lo, e.Hi);
+            Send(e, e.Hi, e.Lo);
+        }
+        Array.Clear(events, 0, eventCount);
+        eventCount = 0;
+    }
+
+    private void Send(in TriggerEvent e, Collider to, Collider other)
+    {
+        if (!e.StillValid) return;
+        receivers.Clear();
+        to.SceneObject.GetComponents(receivers);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var b = receivers[i];
+            if (!e.StillValid) break;
+            if (!b.enabledCallbackState || !b.IsAlive || b is Collider) continue;
+            try
+            {
+                if (e.Enter) b.InvokeTriggerEnter(other);
+                else b.InvokeTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                World.Log.Exception(b, ex, e.Enter ? "OnTriggerEnter" : "OnTriggerExit");
+            }
+        }
+        receivers.Clear();
+    }
+
+    /// <summary>Forgets every pair of a collider leaving the world: no exit follows.</summary>
+    private void DropPairsOf(Collider c)
+    {
+        int w = 0;
+        for (int i = 0; i < pairCount; i++)
+        {
+            if (pairs[i].Lo == c || pairs[i].Hi == c) continue;
+            pairs[w++] = pairs[i];
+        }
+        Array.Clear(pairs, w, pairCount - w);
+        pairCount = w;
+    }
+
+    private void DropPairs(Func<TriggerPair, bool> drop)
+    {
+        int w = 0;
+        for (int i = 0; i < pairCount; i++)
+        {
+            if (drop(pairs[i])) continue;
+            pairs[w++] = pairs[i];
+        }
+        Array.Clear(pairs, w, pairCount - w);
+        pairCount = w;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Powerhand.Engine.Physics;
+
+/// <summary>Whether a query reports triggers.</summary>
+public enum QueryTriggerInteraction
+{
+    /// <summary>As <see cref="PhysicsWorld.QueriesHitTriggers"/> says (true by default).</summary>
+    UseGlobal,
+    Ignore,
+    Collide,
+}

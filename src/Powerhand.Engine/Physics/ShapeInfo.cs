@@ -1,0 +1,24 @@
+using Jitter2.LinearMath;
+
+namespace Powerhand.Engine.Physics;
+
+/// <summary>
+/// What the engine knows about one Jitter shape: the collider it stands for, whether it was built as a
+/// trigger, and for spheres and boxes their plain measures, which trigger tests use in closed form.
+/// A plain class read through one interface call, because the trigger pass reads it for every candidate.
+/// </summary>
+internal sealed class ShapeInfo(Collider collider, bool isTrigger, ShapeKind kind = ShapeKind.Other, JVector localCenter = default, JVector halfExtents = default)
+{
+    public readonly Collider Collider = collider;
+
+    /// <summary>Fixed when the shape is built; a collider that changes its trigger flag gets new shapes.</summary>
+    public readonly bool IsTrigger = isTrigger;
+
+    public readonly ShapeKind Kind = kind;
+
+    /// <summary>Centre in the body's frame (a collider's scaled centre).</summary>
+    public readonly JVector LocalCenter = localCenter;
+
+    /// <summary>A box's half extents; a sphere's radius on every axis.</summary>
+    public readonly JVector HalfExtents = halfExtents;
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Powerhand.Engine.Core;
+using Powerhand.Engine.Physics;
+using Powerhand.Testing;
+
+namespace Powerhand.Engine.Tests.Physics;
+
+public class StepTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Enters, Exits;
+        protected override void OnTriggerEnter(Collider other) => Enters++;
+        protected override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    /// <summary>Goes back and forth along x by setting its position, like the hand steering.</summary>
+    private sealed class Swerve : Behaviour
+    {
+        public float Phase;
+        protected override void FixedUpdate()
+        {
+            Phase += Time.DeltaTime;
+            var p = Transform.Position;
+            Transform.Position = new Vector3(4 * MathF.Sin(Phase * 3), p.Y, p.Z);
+        }
+    }
+
+    [Fact]
+    public void ASteadySceneStepsWithoutAllocating()
+    {
+        using var t = new TestWorld();
+        t.Floor();
+        for (int i = 0; i < 20; i++)
+        {
+            t.Box($"Crate{i}", new Vector3(i % 5 - 2, 1 + i / 5, 3)).Dynamic();
+            t.Box($"Post{i}", new Vector3(i % 5 * 2 - 4, 0.5f, -2 - i / 5), new Vector3(0.3f, 1, 0.3f));
+        }
+        var counters = new List<Counter>();
+        for (int i = 0; i < 4; i++)
+        {
+            var hand = t.Sphere($"Hand{i}", new Vector3(0, 0.5f, -2 - i), 0.3f, trigger: true);
+            hand.SceneObject.AddComponent<Swerve>().Phase = i;
+            counters.Add(hand.SceneObject.AddComponent<Counter>());
+        }
+        t.Steps(400); // crates settle, every list reaches its size
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Steps(200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(counters, c => Assert.True(c.Enters > 10 && c.Exits > 10));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(17)]
+    [InlineData(300)]
+    public void TheInPlaceSortOrdersLikeTheFrameworkSort(int length)
+    {
+        var random = new Random(length);
+        var items = Enumerable.Range(0, length).Select(_ => random.Next(50)).ToArray();
+        var expected = items.OrderBy(x => x).ToArray();
+
+        SpanSort.Sort(items.AsSpan(), new IntOrder());
+
+        Assert.Equal(expected, items);
+    }
+
+    private struct IntOrder : IComparer<int>
+    {
+        public readonly int Compare(int x, int y) => x.CompareTo(y);
+    }
+
+    [Fact]
+    public void AStepCannotRunInsideATriggerCallback()
+    {
+        using var t = new TestWorld();
+        t.Box("Other", Vector3.Zero);
+        var log = t.Box("Trigger", Vector3.Zero, trigger: true).Log();
+        log.OnEnter = _ => t.Physics().Simulate(0.02f);
+
+        t.Steps(1);
+
+        Assert.Contains(t.Errors, e => e.Contains("inside another"));
+        Assert.Equal(["Enter Other"], log.Events);
+    }
+}
