@@ -1,0 +1,134 @@
+using System.Numerics;
+using Powerhand.Engine.UI;
+using Powerhand.Testing;
+
+namespace Powerhand.Engine.Tests.UI;
+
+public class RectLayoutTests
+{
+    // Parent: a 540 x 960 pixel canvas. Expected: the child's world (screen) corners, lower-left and upper-right.
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0, 0, 100, 50, 220, 455, 320, 505)]     // centred
+    [InlineData(0, 0, 0, 0, 0, 0, 10, 20, 100, 50, 10, 20, 110, 70)]                          // lower-left corner
+    [InlineData(1, 1, 1, 1, 1, 1, -10, -20, 100, 50, 430, 890, 530, 940)]                     // upper-right corner
+    [InlineData(0, 0, 1, 1, 0.5f, 0.5f, 0, 0, -40, -60, 20, 30, 520, 930)]                    // stretched with margins
+    [InlineData(0, 1, 1, 1, 0.5f, 1, 0, -10, -20, 80, 10, 870, 530, 950)]                     // top bar
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0, 0.5f, 30, 0, 100, 40, 300, 460, 400, 500)]         // pivot on the left edge
+    [InlineData(0.25f, 0, 0.75f, 0.5f, 0.5f, 0, 0, 100, 0, 0, 135, 100, 405, 580)]            // anchors span a quarter
+    [InlineData(0, 0, 0, 0, 1, 1, 200, 300, 100, 100, 100, 200, 200, 300)]                    // pivot at the far corner
+    public void AnchorsPivotPositionAndSizeDeltaPlaceTheRectangle(
+        float aMinX, float aMinY, float aMaxX, float aMaxY, float pivotX, float pivotY,
+        float posX, float posY, float sizeX, float sizeY,
+        float minX, float minY, float maxX, float maxY)
+    {
+        using var t = new TestWorld();
+        var canvas = t.PixelCanvas();
+        var rt = t.Element<RectTransform>("Child", canvas, new(aMinX, aMinY), new(aMaxX, aMaxY), new(pivotX, pivotY), new(posX, posY), new(sizeX, sizeY));
+        t.Step();
+        var (min, max) = rt.WorldBounds();
+        Assert.Equal(minX, min.X, 3);
+        Assert.Equal(minY, min.Y, 3);
+        Assert.Equal(maxX, max.X, 3);
+        Assert.Equal(maxY, max.Y, 3);
+        // The rectangle lies around the pivot in the object's own space.
+        Assert.Equal(-pivotX * rt.Rect.Width, rt.Rect.X, 3);
+        Assert.Equal(-pivotY * rt.Rect.Height, rt.Rect.Y, 3);
+    }
+
+    [Fact]
+    public void ChildrenFollowTheirParentsRectangleAndScale()
+    {
+        using var t = new TestWorld();
+        var canvas = t.PixelCanvas();
+        var panel = t.Element<RectTransform>("Panel", canvas, new(0, 0), new(0, 0), new(0, 0), new(100, 100), new(200, 100));
+        var child = t.Element<RectTransform>("Child", panel, new(1, 1), new(1, 1), new(1, 1), Vector2.Zero, new(50, 20));
+        panel.Transform.LocalScale = new Vector3(2, 2, 1);
+        t.Step();
+        // The panel grows about its pivot (its lower-left corner); the child keeps to its upper-right corner.
+        var (min, max) = child.WorldBounds();
+        Assert.Equal(new Vector3(400, 260, 0), min);
+        Assert.Equal(new Vector3(500, 300, 0), max);
+    }
+
+    [Fact]
+    public void OffsetsAndSizeDeltaDescribeTheSameEdges()
+    {
+        using var t = new TestWorld();
+        var canvas = t.PixelCanvas();
+        var rt = t.Element<RectTransform>("Child", canvas, new(0, 0), new(1, 1), new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        rt.OffsetMin = new Vector2(10, 20);
+        rt.OffsetMax = new Vector2(-30, -40);
+        Assert.Equal(new Vector2(-40, -60), rt.SizeDelta);
+        Assert.Equal(new Vector2(-10, -10), rt.AnchoredPosition);
+        var r = rt.Rect;
+        Assert.Equal(500, r.Width, 3);
+        Assert.Equal(900, r.Height, 3);
+
+        rt.SetSizeWithCurrentAnchors(0, 100);
+        Assert.Equal(100, rt.Rect.Width, 3);
+        Assert.Equal(-440, rt.SizeDelta.X, 3);
+    }
+
+    [Fact]
+    public void MovingTheTransformMovesTheAnchoredPosition()
+    {
+        using var t = new TestWorld();
+        var canvas = t.PixelCanvas();
+        var rt = t.Centered<RectTransform>("Child", canvas, new Vector2(10, 0), new Vector2(50, 50));
+        t.Step();
+        Assert.Equal(new Vector3(280, 480, 0), rt.Transform.Position);
+        rt.Transform.Position = new Vector3(300, 500, 0);
+        Assert.Equal(new Vector2(30, 20), rt.AnchoredPosition);
+        t.Step();
+        Assert.Equal(new Vector3(300, 500, 0), rt.Transform.Position);
+    }
+
+    [Fact]
+    public void ARectangleIsCorrectOnTheFirstFrameAndAfterAChangeInTheSameFrame()
+    {
+        using var t = new TestWorld();
+        var canvas = t.PixelCanvas();
+        var rt = t.Element<RectTransform>("Bar", canvas, new(0, 0), new(1, 0), new(0.5f, 0), Vector2.Zero, new(-40, 30));
+        // No frame has run: reading the rectangle lays the canvas out.
+        Assert.Equal(500, rt.Rect.Width, 3);
+        rt.SizeDelta = new Vector2(0, 30);
+        Assert.Equal(540, rt.Rect.Width, 3);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0.5f, 0.5f)]
+    [InlineData(1080, 1920, 0.5f, 1f)]
+    [InlineData(1080, 2400, 0f, 1f)]
+    [InlineData(1080, 2400, 1f, 1.25f)]
+    [InlineData(1280, 720, 0.5f, 0.6667f)]
+    public void ScreenCanvasesScaleFromThePortraitReference(int width, int height, float match, float expected)
+    {
+        using var t = new TestWorld();
+        t.Device.ScreenWidth = width;
+        t.Device.ScreenHeight = height;
+        var canvas = t.Add<Canvas>("Canvas", c => c.MatchWidthOrHeight = match);
+        t.Step();
+        Assert.Equal(expected, canvas.ScaleFactor, 3);
+        var r = canvas.RectTransform.Rect;
+        Assert.Equal(width / canvas.ScaleFactor, r.Width, 2);
+        Assert.Equal(height / canvas.ScaleFactor, r.Height, 2);
+        Assert.Equal(new Vector3(width / 2f, height / 2f, 0), canvas.Transform.Position);
+    }
+
+    [Fact]
+    public void AResizedWindowLaysTheCanvasOutAgain()
+    {
+        using var t = new TestWorld();
+        var canvas = t.Add<Canvas>("Canvas");
+        var bar = t.Element<RectTransform>("Bar", canvas, new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, 100));
+        t.Step();
+        Assert.Equal(50, bar.WorldBounds().Max.Y - bar.WorldBounds().Min.Y, 2);
+        t.Device.ScreenWidth = 1080;
+        t.Device.ScreenHeight = 1920;
+        t.Step();
+        var (min, max) = bar.WorldBounds();
+        Assert.Equal(100, max.Y - min.Y, 2);
+        Assert.Equal(1920, max.Y, 2);
+        Assert.Equal(1080, max.X, 2);
+    }
+}
