@@ -29,17 +29,14 @@ internal sealed class RichText
             char c = source[i];
             if (rich && c == '<' && TryTag(source, i, out int end, out bool closing, out var tag, out float size, out var color))
             {
-                bool applied;
-                if (closing) applied = Close(tag);
-                else
+                int open = closing ? FindOpen(tag) : -1;
+                if (!closing || open >= 0)
                 {
-                    applied = true;
-                    stack.Add((tag, size, color));
-                }
-                if (applied)
-                {
+                    // The characters so far keep the look they had before this tag.
                     Flush(spans, spanStart, n);
                     spanStart = n;
+                    if (closing) stack.RemoveAt(open);
+                    else stack.Add((tag, size, color));
                     i = end;
                     continue;
                 }
@@ -51,15 +48,11 @@ internal sealed class RichText
         charCount = n;
     }
 
-    private bool Close(Tag tag)
+    private int FindOpen(Tag tag)
     {
         for (int k = stack.Count - 1; k >= 0; k--)
-        {
-            if (stack[k].Tag != tag) continue;
-            stack.RemoveAt(k);
-            return true;
-        }
-        return false;
+            if (stack[k].Tag == tag) return k;
+        return -1;
     }
 
     private void Flush(List<TextSpan> spans, int start, int end)
