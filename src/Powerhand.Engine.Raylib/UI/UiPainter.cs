@@ -56,12 +56,25 @@ public sealed partial class UiPainter : IRenderOverlay, IDisposable
         textures.BeginFrame();
         float width = world.Device.ScreenWidth, height = world.Device.ScreenHeight;
         var canvases = ui.SortedCanvases;
-        for (int i = 0; i < canvases.Count; i++)
+        if (canvases.Count == 0) return;
+        // Mirrored elements (a negative scale) wind the other way: draw without face culling, and flush
+        // around the switch so that the scene drawn before and after keeps its own state.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        try
         {
-            var canvas = canvases[i];
-            try { DrawCanvas(canvas, width, height); }
-            catch (Exception ex) { world.Log.Exception(canvas, ex, "UI drawing"); }
-            finally { SetClip(canvas, -1, default, width, height); }
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                var canvas = canvases[i];
+                try { DrawCanvas(canvas, width, height); }
+                catch (Exception ex) { world.Log.Exception(canvas, ex, "UI drawing"); }
+                finally { SetClip(canvas, -1, default, width, height); }
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
         }
     }
 
