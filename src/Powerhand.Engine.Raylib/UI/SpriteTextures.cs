@@ -5,9 +5,10 @@ using RImage = Raylib_cs.Image;
 namespace Powerhand.Engine.Raylib.UI;
 
 /// <summary>
-/// Uploads each sprite image once, on first use while drawing, with mipmaps and trilinear filtering so that
-/// shapes stay smooth when drawn smaller than made. Textures not drawn for a while are released once many
-/// have piled up (images swapped in by language changes, for instance).
+/// Uploads each sprite image once, on first use while drawing, with bilinear filtering: shapes are made at
+/// about the size a phone-sized window draws them, where it is smooth, and it costs a software renderer far
+/// less per pixel than trilinear filtering. Textures not drawn for a while are released once many have piled
+/// up (images swapped in by language changes, for instance).
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
@@ -91,8 +92,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
                 warn($"UI: the image {source.Name} could not be uploaded; it is drawn as a plain rectangle.");
                 return new Entry();
             }
-            Raylib_cs.Raylib.GenTextureMipmaps(&texture);
-            Raylib_cs.Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return new Entry { Texture = texture, Valid = true };
         }

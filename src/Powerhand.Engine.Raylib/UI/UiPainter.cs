@@ -160,6 +160,9 @@ public sealed partial class UiPainter : IRenderOverlay, IDisposable
         scissor = true;
     }
 
+    /// <summary>An engine colour as raylib bytes.</summary>
+    public static RColor ToRaylibColor(Core.Color c) => ToRaylib(c);
+
     internal static RColor ToRaylib(Core.Color c)
     {
         var (r, g, b, a) = c.ToBytes();
