@@ -17,13 +17,23 @@ public sealed partial class RectTransform
     /// <summary>Layout: computes the rectangle inside the parent's and places the transform at the pivot.</summary>
     internal void LayOut(Rect parentRect, long pass)
     {
-        AdoptTransformMove();
+        var lp = Transform.LocalPosition;
+        if (hasWritten)
+        {
+            var now = new Vector2(lp.X, lp.Y);
+            if (now != writtenLocal)
+            {
+                if (relativeMoves && Transform.Parent == writtenParent) anchoredPosition += now - writtenLocal;
+                else AdoptAbsolute(parentRect, now);
+            }
+        }
         rect = RectIn(parentRect, out var p);
         visitedPass = pass;
-        var lp = Transform.LocalPosition;
         if (!hasWritten || lp.X != p.X || lp.Y != p.Y) Transform.LocalPosition = new Vector3(p.X, p.Y, lp.Z);
         writtenLocal = p;
+        writtenParent = Transform.Parent;
         hasWritten = true;
+        relativeMoves = true;
     }
 
     /// <summary>Layout of a root canvas: its rectangle only; the canvas places the transform itself.</summary>

@@ -22,8 +22,13 @@ public sealed partial class RectTransform : Component
     // Results of layout.
     internal Rect rect;
     internal long visitedPass = -1;
+
+    // Where layout last put the transform, to tell a move made since (by code, a tween, a re-parenting).
     private Vector2 writtenLocal;
+    private Transform? writtenParent;
     private bool hasWritten;
+    // The last placement came from this rectangle's own layout, so a move under the same parent is a shift of it.
+    private bool relativeMoves;
 
     // The UI components of this object, registered as they wake.
     internal Graphic? graphic;
@@ -53,17 +58,17 @@ public sealed partial class RectTransform : Component
 
     protected override void OnDestroy() => Ui?.MarkLayoutDirty();
 
-    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Changed(); } }
-    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Changed(); } }
+    public Vector2 AnchorMin { get => anchorMin; set { AdoptTransformMove(); anchorMin = value; Changed(); } }
+    public Vector2 AnchorMax { get => anchorMax; set { AdoptTransformMove(); anchorMax = value; Changed(); } }
 
     /// <summary>Normalized point of the rectangle that the anchored position places and that rotation and scale turn about.</summary>
-    public Vector2 Pivot { get => pivot; set { pivot = value; Changed(); } }
+    public Vector2 Pivot { get => pivot; set { AdoptTransformMove(); pivot = value; Changed(); } }
 
     /// <summary>The pivot's offset from the anchors' reference point, in the parent's units.</summary>
-    public Vector2 AnchoredPosition { get => Current.anchoredPosition; set { anchoredPosition = value; Changed(); } }
+    public Vector2 AnchoredPosition { get => Current.anchoredPosition; set { AdoptTransformMove(); anchoredPosition = value; Changed(); } }
 
     /// <summary>The rectangle's size minus the distance between its anchors.</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; Changed(); } }
+    public Vector2 SizeDelta { get => sizeDelta; set { AdoptTransformMove(); sizeDelta = value; Changed(); } }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 OffsetMin
@@ -94,6 +99,7 @@ public sealed partial class RectTransform : Component
     /// <summary>Sets anchors, pivot, anchored position and size delta at once.</summary>
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
+        AdoptTransformMove();
         this.anchorMin = anchorMin;
         this.anchorMax = anchorMax;
         this.pivot = pivot;
@@ -105,17 +111,18 @@ public sealed partial class RectTransform : Component
     /// <summary>Anchors both corners to the parent's corners with the given insets: the rectangle stretches with its parent.</summary>
     public void Stretch(float left = 0, float right = 0, float top = 0, float bottom = 0)
     {
+        AdoptTransformMove();
         anchorMin = Vector2.Zero;
         anchorMax = Vector2.One;
         sizeDelta = new Vector2(-(left + right), -(top + bottom));
         anchoredPosition = new Vector2(left + sizeDelta.X * pivot.X, bottom + sizeDelta.Y * pivot.Y);
-        hasWritten = false;
         Changed();
     }
 
     /// <summary>Gives the rectangle this size along one axis (0 horizontal, 1 vertical), whatever its anchors.</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
+        AdoptTransformMove();
         var parentSize = ParentRect.Size;
         if (axis == 0) sizeDelta.X = size - parentSize.X * (anchorMax.X - anchorMin.X);
         else sizeDelta.Y = size - parentSize.Y * (anchorMax.Y - anchorMin.Y);
@@ -185,9 +192,31 @@ public sealed partial class RectTransform : Component
         var local = Transform.LocalPosition;
         var now = new Vector2(local.X, local.Y);
         if (now == writtenLocal) return;
-        anchoredPosition += now - writtenLocal;
-        writtenLocal = now;
-        Ui?.MarkLayoutDirty();
+        if (relativeMoves && Transform.Parent == writtenParent)
+        {
+            anchoredPosition += now - writtenLocal;
+            writtenLocal = now;
+            Ui?.MarkLayoutDirty();
+            return;
+        }
+        // Moved under a new parent: the anchored position is measured afresh from that parent's rectangle.
+        if (Ui is { InLayout: false } ui)
+        {
+            ui.MarkLayoutDirty();
+            ui.EnsureLayout();
+        }
+        if (hasWritten && now != writtenLocal) AdoptAbsolute(ParentRect, now);
+    }
+
+    /// <summary>Makes the anchored position put the pivot at <paramref name="local"/> in a parent of this rectangle.</summary>
+    private void AdoptAbsolute(Rect parentRect, Vector2 local)
+    {
+        var aMin = parentRect.PointAt(anchorMin);
+        var aMax = parentRect.PointAt(anchorMax);
+        anchoredPosition = local - Vector2.Lerp(aMin, aMax, pivot);
+        writtenLocal = local;
+        writtenParent = Transform.Parent;
+        relativeMoves = true;
     }
 
     internal void Attach(UiBehaviour b)
@@ -220,5 +249,12 @@ public sealed partial class RectTransform : Component
         var s = (RectTransform)source;
         s.AdoptTransformMove();
         base.CopyFrom(source, context);
+        // The copy starts where its source's transform is (its transform was copied first). If it is then
+        // placed elsewhere, that placement wins; a source that layout never placed gives no relative basis.
+        var local = Transform.LocalPosition;
+        writtenLocal = new Vector2(local.X, local.Y);
+        writtenParent = s.Transform.Parent;
+        hasWritten = true;
+        relativeMoves = s.hasWritten && s.relativeMoves && s.writtenLocal == writtenLocal;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
 using Powerhand.Testing;
 
@@ -130,5 +131,75 @@ public class RectLayoutTests
         Assert.Equal(100, max.Y - min.Y, 2);
         Assert.Equal(1920, max.Y, 2);
         Assert.Equal(1080, max.X, 2);
+    }
+}
+
+public class RectPlacementTests
+{
+    [Fact]
+    public void ReparentingThatKeepsTheWorldPlacementKeepsTheRectangleWhereItWas()
+    {
+        using var t = new TestWorld();
+        var canvas = t.PixelCanvas();
+        var left = t.Element<RectTransform>("Left", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(0, 0), new(200, 400));
+        var right = t.Element<RectTransform>("Right", canvas, Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new(200, 400));
+        var item = t.Centered<RectTransform>("Item", left, new Vector2(10, 20), new Vector2(40, 40));
+        t.Step();
+        var before = item.WorldBounds();
+        item.Transform.SetParent(right.Transform, keepWorld: true);
+        t.Step();
+        Assert.Equal(before, item.WorldBounds());
+        // Measured from the new parent's centre (440, 760) to the old place (110, 220).
+        Assert.Equal(new Vector2(-330, -540), item.AnchoredPosition);
+    }
+
+    [Fact]
+    public void ReparentingThatKeepsTheLocalValuesKeepsTheAnchoredPosition()
+    {
+        using var t = new TestWorld();
+        var canvas = t.PixelCanvas();
+        var left = t.Element<RectTransform>("Left", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(0, 0), new(200, 400));
+        var right = t.Element<RectTransform>("Right", canvas, Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new(200, 400));
+        var item = t.Centered<RectTransform>("Item", left, new Vector2(10, 20), new Vector2(40, 40));
+        t.Step();
+        item.Transform.SetParent(right.Transform, keepWorld: false);
+        t.Step();
+        Assert.Equal(new Vector2(10, 20), item.AnchoredPosition);
+        Assert.Equal(new Vector3(450, 780, 0), item.WorldCenter);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACloneMadeAtAWorldPositionShowsThere(bool fromTemplate)
+    {
+        using var t = new TestWorld();
+        var canvas = t.PixelCanvas();
+        RectTransform source;
+        if (fromTemplate)
+        {
+            var template = SceneObject.CreateTemplate("Badge");
+            source = RectTransform.Of(template);
+            source.Set(new(0.5f), new(0.5f), new(0.5f), new Vector2(100, 50), new Vector2(40, 40));
+        }
+        else source = t.Centered<RectTransform>("Badge", canvas, new Vector2(100, 50), new Vector2(40, 40));
+        t.Step();
+        var copy = SceneObject.Instantiate(source, new Vector3(60, 70, 0), System.Numerics.Quaternion.Identity, canvas.Transform);
+        t.Step();
+        Assert.Equal(new Vector3(60, 70, 0), copy.WorldCenter);
+        Assert.Equal(new Vector2(60 - 270, 70 - 480), copy.AnchoredPosition);
+    }
+
+    [Fact]
+    public void AnAnchoredPositionSetAfterAMoveWins()
+    {
+        using var t = new TestWorld();
+        var canvas = t.PixelCanvas();
+        var item = t.Centered<RectTransform>("Item", canvas, Vector2.Zero, new Vector2(40, 40));
+        t.Step();
+        item.Transform.Position = new Vector3(10, 10, 0);
+        item.AnchoredPosition = new Vector2(5, 5);
+        t.Step();
+        Assert.Equal(new Vector3(275, 485, 0), item.WorldCenter);
     }
 }
