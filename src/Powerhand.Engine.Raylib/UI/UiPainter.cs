@@ -101,6 +101,8 @@ public sealed partial class UiPainter : IRenderOverlay, IDisposable
             ScreenAffine a;
             if (overlay) a = ScreenAffine.FromOverlay(m, height);
             else if (!ScreenAffine.FromCamera(m, viewProjection, r, width, height, out a)) continue;
+            // Scaled to nothing (a pop-up resting at scale 0): nothing to draw.
+            if (MathF.Abs(a.X.X * a.Y.Y - a.X.Y * a.Y.X) < 1e-6f) continue;
             SetClip(canvas, g.clipIndex, viewProjection, width, height);
             DrawGraphic(g, r, a, color);
         }

@@ -61,6 +61,15 @@ public sealed partial class RectTransform
         anchoredPosition = position;
     }
 
+    /// <summary>Written by a safe-area fitter: anchors at the safe area's edges, as fractions of the screen.</summary>
+    internal void SetAnchorsTo(Vector2 min, Vector2 max)
+    {
+        anchorMin = min;
+        anchorMax = max;
+        anchoredPosition = Vector2.Zero;
+        sizeDelta = Vector2.Zero;
+    }
+
     /// <summary>Written by a content size fitter: the size along one axis, whatever the anchors.</summary>
     internal void SetFittedSize(int axis, float size, Rect parentRect)
     {

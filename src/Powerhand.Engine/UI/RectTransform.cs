@@ -38,6 +38,7 @@ public sealed partial class RectTransform : Component
     internal RectMask? mask;
     internal LayoutElement? layoutElement;
     internal Canvas? canvas;
+    internal SafeAreaFitter? safeArea;
 
     // Canvas-group state inherited from the ancestors, as of the last layout pass.
     internal float groupAlpha = 1f;
@@ -127,6 +128,12 @@ public sealed partial class RectTransform : Component
         if (axis == 0) sizeDelta.X = size - parentSize.X * (anchorMax.X - anchorMin.X);
         else sizeDelta.Y = size - parentSize.Y * (anchorMax.Y - anchorMin.Y);
         Changed();
+    }
+
+    /// <summary>Lays the UI out at once, as after a change that must show before the next frame (a self-sizing panel measured now).</summary>
+    public void ForceLayoutNow()
+    {
+        if (Ui is { } ui) ui.ForceLayout();
     }
 
     /// <summary>The rectangle in the object's own space, relative to the pivot, as of the latest layout.</summary>
@@ -230,6 +237,7 @@ public sealed partial class RectTransform : Component
             case RectMask m: mask ??= m; break;
             case LayoutElement e: layoutElement ??= e; break;
             case Canvas c: canvas ??= c; break;
+            case SafeAreaFitter f: safeArea ??= f; break;
         }
     }
 
@@ -242,6 +250,7 @@ public sealed partial class RectTransform : Component
         if (mask == b) mask = null;
         if (layoutElement == b) layoutElement = null;
         if (canvas == b) canvas = null;
+        if (safeArea == b) safeArea = null;
     }
 
     protected override void CopyFrom(Component source, CloneContext context)

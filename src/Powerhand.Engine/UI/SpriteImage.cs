@@ -53,5 +53,27 @@ public sealed class SpriteImage
         return new SpriteImage(name, width, height, null, png);
     }
 
+    /// <summary>As <see cref="FromPng"/>, but answers false with the reason instead of throwing (missing or damaged content).</summary>
+    public static bool TryFromPng(string name, byte[]? png, out SpriteImage? image, out string? error)
+    {
+        image = null;
+        error = null;
+        if (png is null)
+        {
+            error = $"{name}: no such image";
+            return false;
+        }
+        try
+        {
+            image = FromPng(name, png);
+            return true;
+        }
+        catch (InvalidDataException ex)
+        {
+            error = ex.Message;
+            return false;
+        }
+    }
+
     public override string ToString() => $"SpriteImage({Name}, {Width} × {Height})";
 }

@@ -169,11 +169,21 @@ public sealed partial class UiSystem
             if (!childObj.ActiveInHierarchy || !childObj.IsAlive) continue;
             var child = childObj.GetComponent<RectTransform>();
             if (child is null) continue;
+            if (child.safeArea is { } safe && safe.IsActiveAndEnabled) FitSafeArea(child, canvas);
             child.LayOut(rt.rect, PassNumber);
             bool placedByGroup = lg is not null && !(child.layoutElement is { IgnoreLayout: true } e && e.IsActiveAndEnabled);
             if (!placedByGroup && child.fitter is { } fitter && fitter.IsActiveAndEnabled) Fit(child, fitter, rt.rect);
             Visit(child, canvas, alpha, interactable, blocks, clip);
         }
+    }
+
+    /// <summary>Anchors a rectangle to the safe area; meaningful for a child of a screen canvas's root, which spans the screen.</summary>
+    private void FitSafeArea(RectTransform child, Canvas canvas)
+    {
+        float w = lastScreenW, h = lastScreenH;
+        if (w <= 0 || h <= 0 || canvas.RenderMode == CanvasRenderMode.WorldSpace) return;
+        var area = (safeArea ?? new Rect(0, 0, w, h)).Intersect(new Rect(0, 0, w, h));
+        child.SetAnchorsTo(new Vector2(area.XMin / w, area.YMin / h), new Vector2(area.XMax / w, area.YMax / h));
     }
 
     private void Fit(RectTransform child, ContentSizeFitter fitter, Rect parentRect)

@@ -37,6 +37,22 @@ public sealed partial class UiSystem : EngineModule
 
     internal int MeasurerVersion { get; private set; }
 
+    /// <summary>
+    /// The part of the screen clear of notches and rounded corners, in pixels from the lower-left corner;
+    /// null for the whole screen (the desktop). <see cref="SafeAreaFitter"/> keeps rectangles inside it.
+    /// </summary>
+    public Rect? SafeArea
+    {
+        get => safeArea;
+        set
+        {
+            safeArea = value;
+            dirty = true;
+        }
+    }
+
+    private Rect? safeArea;
+
     /// <summary>Pixels a pointer must move from where it was pressed before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 

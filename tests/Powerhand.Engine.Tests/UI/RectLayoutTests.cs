@@ -203,3 +203,20 @@ public class RectPlacementTests
         Assert.Equal(new Vector3(275, 485, 0), item.WorldCenter);
     }
 }
+
+public class SafeAreaTests
+{
+    [Fact]
+    public void ASafeAreaFitterKeepsItsRectangleClearOfTheUnsafeEdges()
+    {
+        using var t = new TestWorld();
+        var canvas = t.Add<Canvas>("Canvas");
+        var safe = t.Element<SafeAreaFitter>("Safe", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10));
+        t.Step();
+        Assert.Equal((Vector3.Zero, new Vector3(540, 960, 0)), safe.RectTransform.WorldBounds());
+        // A notch of 60 pixels at the top and a 30-pixel home bar at the bottom.
+        t.Ui().SafeArea = new Rect(0, 30, 540, 870);
+        t.Step();
+        Assert.Equal((new Vector3(0, 30, 0), new Vector3(540, 900, 0)), safe.RectTransform.WorldBounds());
+    }
+}
