@@ -66,7 +66,20 @@ public sealed partial class RectTransform : Component
     public Vector2 Pivot { get => pivot; set { AdoptTransformMove(); pivot = value; Changed(); } }
 
     /// <summary>The pivot's offset from the anchors' reference point, in the parent's units.</summary>
-    public Vector2 AnchoredPosition { get => Current.anchoredPosition; set { AdoptTransformMove(); anchoredPosition = value; Changed(); } }
+    public Vector2 AnchoredPosition
+    {
+        get
+        {
+            AdoptTransformMove();
+            return anchoredPosition;
+        }
+        set
+        {
+            AdoptTransformMove();
+            anchoredPosition = value;
+            Changed();
+        }
+    }
 
     /// <summary>The rectangle's size minus the distance between its anchors.</summary>
     public Vector2 SizeDelta { get => sizeDelta; set { AdoptTransformMove(); sizeDelta = value; Changed(); } }
@@ -74,7 +87,7 @@ public sealed partial class RectTransform : Component
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get => Current.anchoredPosition - sizeDelta * pivot;
+        get => AnchoredPosition - sizeDelta * pivot;
         set
         {
             var offset = value - OffsetMin;
@@ -87,7 +100,7 @@ public sealed partial class RectTransform : Component
     /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get => Current.anchoredPosition + sizeDelta * (Vector2.One - pivot);
+        get => AnchoredPosition + sizeDelta * (Vector2.One - pivot);
         set
         {
             var offset = value - OffsetMax;
@@ -183,16 +196,7 @@ public sealed partial class RectTransform : Component
         if (Ui is { InLayout: false } ui) ui.MarkLayoutDirty();
     }
 
-    /// <summary>The anchored position, first taking in any move made to the transform since layout placed it.</summary>
-    private RectTransform Current
-    {
-        get
-        {
-            AdoptTransformMove();
-            return this;
-        }
-    }
-
+    /// <summary>Takes in a move made to the transform since layout placed it, so the anchored position follows it.</summary>
     private void AdoptTransformMove()
     {
         if (!hasWritten) return;

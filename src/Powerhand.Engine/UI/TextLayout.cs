@@ -183,24 +183,23 @@ public sealed class TextLayout
             hasWord = true;
             i = wordEnd;
         }
-        // Trailing spaces belong to the line but do not count towards its width.
-        return AddLine(m, s, lineStart, hasWord ? lineEnd : Math.Max(lineEnd, lineStart), lineWidth, top, end);
+        // The paragraph's trailing spaces stay on its last line but do not count towards its width.
+        return AddLine(m, s, lineStart, end, lineWidth, top);
     }
 
-    private float AddLine(ITextMeasurer m, in TextSettings s, int start, int end, float width, float top, int drawEnd = -1)
+    private float AddLine(ITextMeasurer m, in TextSettings s, int start, int end, float width, float top)
     {
-        if (drawEnd < end) drawEnd = end;
         // The tallest size on the line sets its height; an empty line takes the size where it stands.
         float size = 0;
         int span = 0;
-        for (int c = start; c < drawEnd; c++)
+        for (int c = start; c < end; c++)
         {
             span = SpanIndexAt(c, span);
             size = MathF.Max(size, SizeAt(s, span));
         }
         if (size <= 0) size = spans.Count == 0 ? s.FontSize : SizeAt(s, SpanIndexAt(Math.Min(start, Math.Max(charCount - 1, 0)), 0));
         float height = size * m.LineHeight * s.LineSpacing;
-        lines.Add(new TextLine(start, drawEnd, width, top + size * m.Ascent, height));
+        lines.Add(new TextLine(start, end, width, top + size * m.Ascent, height));
         return top + height;
     }
 
