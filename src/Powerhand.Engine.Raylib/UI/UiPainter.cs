@@ -19,7 +19,8 @@ public sealed partial class UiPainter : IRenderOverlay, IDisposable
 {
     private readonly FontCache fonts;
     private readonly SpriteTextures textures;
-    private readonly ITextMeasurer measurer;
+    private ITextMeasurer measurer;
+    private readonly bool trueType;
     private Texture2D shapes;
     private Rectangle shapesRect;
     private bool started;
@@ -33,6 +34,7 @@ public sealed partial class UiPainter : IRenderOverlay, IDisposable
         var log = world.Log;
         var m = TrueTypeTextMeasurer.For(set, out var error);
         if (m is null) log.Warn($"UI: {error}; text is drawn with raylib's own font, in which letters beyond ASCII show as \"?\".");
+        trueType = m is not null;
         measurer = m ?? (ITextMeasurer)ApproximateTextMeasurer.Instance;
         world.Module<UiSystem>().TextMeasurer = measurer;
         fonts = new FontCache(set, log.Warn);
@@ -51,6 +53,12 @@ public sealed partial class UiPainter : IRenderOverlay, IDisposable
             shapes = Raylib_cs.Raylib.GetShapesTexture();
             shapesRect = Raylib_cs.Raylib.GetShapesTextureRectangle();
             started = true;
+            // Without a TrueType font, text is drawn with raylib's own font, which exists once the window does.
+            if (!trueType)
+            {
+                measurer = new FontGlyphMeasurer(Raylib_cs.Raylib.GetFontDefault());
+                ui.TextMeasurer = measurer;
+            }
         }
         fonts.BeginFrame();
         textures.BeginFrame();
