@@ -55,7 +55,17 @@ public sealed partial class RectTransform : Component
     public static RectTransform Of(SceneObject obj)
         => obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
 
-    protected override void Awake() => Ui?.MarkLayoutDirty();
+    protected override void Awake()
+    {
+        // One rectangle per object: a second would be ignored by everything, so it is refused.
+        if (SceneObject.GetComponent<RectTransform>() != this)
+        {
+            World?.Log.Error($"{Name}: the object already has a rectangle; the second one is removed.");
+            Destroy(this);
+            return;
+        }
+        Ui?.MarkLayoutDirty();
+    }
 
     protected override void OnDestroy() => Ui?.MarkLayoutDirty();
 

@@ -220,3 +220,19 @@ public class SafeAreaTests
         Assert.Equal((new Vector3(0, 30, 0), new Vector3(540, 900, 0)), safe.RectTransform.WorldBounds());
     }
 }
+
+public class RectTransformRulesTests
+{
+    [Fact]
+    public void ASecondRectangleOnAnObjectIsRefusedWithAnError()
+    {
+        using var t = new TestWorld();
+        var canvas = t.PixelCanvas();
+        var first = t.Centered<RectTransform>("Item", canvas, Vector2.Zero, new Vector2(10, 10));
+        var second = first.SceneObject.AddComponent<RectTransform>();
+        t.Step();
+        Assert.False(second.IsAlive);
+        Assert.Same(first, first.SceneObject.GetComponent<RectTransform>());
+        Assert.Contains(t.Errors, e => e.Contains("Item") && e.Contains("already has a rectangle"));
+    }
+}
