@@ -36,9 +36,13 @@ public sealed partial class RectTransform
         relativeMoves = true;
     }
 
-    /// <summary>Layout of a root canvas: its rectangle only; the canvas places the transform itself.</summary>
+    /// <summary>
+    /// Layout of a root canvas: its rectangle only; the canvas places the transform itself. A screen
+    /// canvas's size delta reads as its size in canvas units, the screen at its scale.
+    /// </summary>
     internal void LayOutRoot(Vector2 size, long pass)
     {
+        sizeDelta = size;
         rect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         visitedPass = pass;
     }

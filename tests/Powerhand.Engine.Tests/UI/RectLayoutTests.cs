@@ -114,6 +114,7 @@ public class RectLayoutTests
         Assert.Equal(width / canvas.ScaleFactor, r.Width, 2);
         Assert.Equal(height / canvas.ScaleFactor, r.Height, 2);
         Assert.Equal(new Vector3(width / 2f, height / 2f, 0), canvas.Transform.Position);
+        Assert.Equal(r.Size, canvas.RectTransform.SizeDelta);
     }
 
     [Fact]
