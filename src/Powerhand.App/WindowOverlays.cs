@@ -1,10 +1,11 @@
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Raylib;
+using Powerhand.Engine.Raylib.UI;
 
 namespace Powerhand.App;
 
 /// <summary>What the window draws over the 3D scene, in order.</summary>
 public static class WindowOverlays
 {
-    public static IReadOnlyList<IRenderOverlay> Create(World world) => [];
+    public static IReadOnlyList<IRenderOverlay> Create(World world) => [new UiPainter(world)];
 }

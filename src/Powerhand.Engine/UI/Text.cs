@@ -1,0 +1,162 @@
+using Powerhand.Engine.Core;
+
+namespace Powerhand.Engine.UI;
+
+/// <summary>
+/// A label: its content (with rich-text tags unless <see cref="RichText"/> is off), size, style, alignment
+/// and wrapping. The content is parsed and broken into lines once per change (of the text, its settings, its
+/// rectangle or the font metrics), never per frame.
+/// </summary>
+public sealed class Text : Graphic
+{
+    public static readonly Color DefaultColor = new(0.196f, 0.196f, 0.196f, 1f);
+
+    [SceneField] private string content = string.Empty;
+    [SceneField] private float fontSize = 40f;
+    [SceneField] private FontStyle fontStyle = FontStyle.Normal;
+    [SceneField] private TextAnchor alignment = TextAnchor.UpperLeft;
+    [SceneField] private HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    [SceneField] private VerticalWrapMode verticalOverflow = VerticalWrapMode.Overflow;
+    [SceneField] private bool richText = true;
+    [SceneField] private float lineSpacing = 1f;
+
+    private readonly RichText parser = new();
+    private readonly TextLayout layout = new();
+    private TextLayout? measureLayout;
+    private int version;
+    private (int Version, int Measurer) parsed = (-1, -1), measureParsed = (-1, -1);
+    private (int Version, int Measurer, float Width, float Height) arranged = (-1, -1, 0, 0), measured = (-1, -1, 0, 0);
+    private (int Version, int Measurer) preferredWidthKey = (-1, -1);
+    private float preferredWidth;
+
+    public Text() => Color = DefaultColor;
+
+    /// <summary>What the label says.</summary>
+    public string Content
+    {
+        get => content;
+        set
+        {
+            value ??= string.Empty;
+            if (ReferenceEquals(value, content) || value == content) return;
+            content = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Size in canvas units (the height of an em).</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"{Name}: a font size is above 0.");
+            if (value == fontSize) return;
+            fontSize = value;
+            Changed();
+        }
+    }
+
+    public FontStyle FontStyle { get => fontStyle; set { if (value != fontStyle) { fontStyle = value; Changed(); } } }
+    public TextAnchor Alignment { get => alignment; set { if (value != alignment) { alignment = value; Changed(); } } }
+    public HorizontalWrapMode HorizontalOverflow { get => horizontalOverflow; set { if (value != horizontalOverflow) { horizontalOverflow = value; Changed(); } } }
+    public VerticalWrapMode VerticalOverflow { get => verticalOverflow; set { if (value != verticalOverflow) { verticalOverflow = value; Changed(); } } }
+    public bool RichText { get => richText; set { if (value != richText) { richText = value; Changed(); } } }
+
+    /// <summary>Multiplies the distance between lines.</summary>
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"{Name}: line spacing is above 0.");
+            if (value == lineSpacing) return;
+            lineSpacing = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The lines as laid out in the current rectangle.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            var r = RectTransform.Rect;
+            return LayoutFor(r.Width, r.Height);
+        }
+    }
+
+    /// <summary>Width of the longest line, unwrapped.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var m = Measurer;
+            int mv = MeasurerVersion;
+            if (preferredWidthKey == (version, mv)) return preferredWidth;
+            var l = Measure(m, mv, 0, float.MaxValue, wrap: false);
+            preferredWidth = l.Width;
+            preferredWidthKey = (version, mv);
+            return preferredWidth;
+        }
+    }
+
+    /// <summary>Height of all the lines when wrapped at the current width.</summary>
+    public float PreferredHeight => LayoutPreferredHeight(RectTransform.Rect.Width);
+
+    internal override float LayoutPreferredHeight(float width)
+    {
+        var m = Measurer;
+        return Measure(m, MeasurerVersion, width, float.MaxValue, horizontalOverflow == HorizontalWrapMode.Wrap).Height;
+    }
+
+    internal override float LayoutPreferredWidth => PreferredWidth;
+
+    private ITextMeasurer Measurer => Ui?.TextMeasurer ?? ApproximateTextMeasurer.Instance;
+    private int MeasurerVersion => Ui?.MeasurerVersion ?? 0;
+
+    private TextSettings Settings(bool wrap) => new(fontSize, fontStyle, alignment, wrap, verticalOverflow == VerticalWrapMode.Truncate, lineSpacing);
+
+    /// <summary>The layout for a rectangle of this size, arranged again only when something changed.</summary>
+    internal TextLayout LayoutFor(float width, float height)
+    {
+        var m = Measurer;
+        int mv = MeasurerVersion;
+        if (parsed != (version, mv))
+        {
+            layout.Parse(parser, content, richText);
+            parsed = (version, mv);
+            arranged = (-1, -1, 0, 0);
+        }
+        if (arranged != (version, mv, width, height))
+        {
+            layout.Arrange(m, Settings(horizontalOverflow == HorizontalWrapMode.Wrap), width, height);
+            arranged = (version, mv, width, height);
+        }
+        return layout;
+    }
+
+    private TextLayout Measure(ITextMeasurer m, int mv, float width, float height, bool wrap)
+    {
+        var l = measureLayout ??= new TextLayout();
+        if (measureParsed != (version, mv))
+        {
+            l.Parse(parser, content, richText);
+            measureParsed = (version, mv);
+            measured = (-1, -1, 0, 0);
+        }
+        float key = wrap ? width : -1f;
+        if (measured != (version, mv, key, height))
+        {
+            l.Arrange(m, Settings(wrap) with { Truncate = false }, wrap ? width : 0, height);
+            measured = (version, mv, key, height);
+        }
+        return l;
+    }
+
+    private void Changed()
+    {
+        version++;
+        SetDirty();
+    }
+}
