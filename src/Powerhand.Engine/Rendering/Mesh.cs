@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Powerhand.Engine.Core;
 
@@ -70,6 +71,8 @@ public sealed class Mesh
 
     public void MarkDynamic() => IsDynamic = true;
 
+    // Collection expressions ([a, b, c]) pick the span overloads.
+    [OverloadResolutionPriority(1)]
     public void SetVertices(ReadOnlySpan<Vector3> values)
     {
         if (values.Length > MaxVertices)
@@ -81,14 +84,18 @@ public sealed class Mesh
 
     public void SetVertices(List<Vector3> values) => SetVertices(CollectionsMarshal.AsSpan(values));
 
+    [OverloadResolutionPriority(1)]
     public void SetNormals(ReadOnlySpan<Vector3> values) { Copy(values, ref normals, ref normalCount); Touch(); }
     public void SetNormals(List<Vector3> values) => SetNormals(CollectionsMarshal.AsSpan(values));
+    [OverloadResolutionPriority(1)]
     public void SetUVs(ReadOnlySpan<Vector2> values) { Copy(values, ref uvs, ref uvCount); Touch(); }
     public void SetUVs(List<Vector2> values) => SetUVs(CollectionsMarshal.AsSpan(values));
+    [OverloadResolutionPriority(1)]
     public void SetColors(ReadOnlySpan<Color> values) { Copy(values, ref colors, ref colorCount); Touch(); }
     public void SetColors(List<Color> values) => SetColors(CollectionsMarshal.AsSpan(values));
 
     /// <summary>Sets the index list; every index must name one of the vertices set so far.</summary>
+    [OverloadResolutionPriority(1)]
     public void SetIndices(ReadOnlySpan<int> values, MeshTopology topology)
     {
         int per = topology == MeshTopology.Triangles ? 3 : 2;
