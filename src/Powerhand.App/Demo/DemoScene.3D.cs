@@ -62,8 +62,11 @@ public static partial class DemoScene
         BuildEffects();
         BuildMotion();
 
-        var audio = new SceneObject("Audio").AddComponent<AudioSource>();
-        audio.Clip = AudioSynth.Click();
+        BuildMonitor();
+
+        var audio = new SceneObject("Audio");
+        audio.AddComponent<AudioSource>().Clip = AudioSynth.Click();
+        audio.AddComponent<ClicksAtStart>();
         new SceneObject("Capture").AddComponent<CaptureOnce>();
     }
 
@@ -111,6 +114,25 @@ public static partial class DemoScene
         dust.ColorOverLifetime = new Gradient((0f, new Color(1, 1, 1, 0)), (0.3f, Color.White), (1f, new Color(1, 1, 1, 0)));
     }
 
+    /// <summary>A screen in the sky showing what a second camera sees, blurred by its post-processing step.</summary>
+    private static void BuildMonitor()
+    {
+        var picture = new RenderTexture(256, 160, 24, "MonitorPicture");
+        var eye = new SceneObject("MonitorCamera");
+        eye.Transform.Position = new Vector3(5.5f, 2.5f, 2.5f);
+        eye.Transform.LookAt(new Vector3(0, 0.7f, 2.5f));
+        var cam = eye.AddComponent<Camera>();
+        cam.TargetTexture = picture;
+        cam.Depth = -1;
+        cam.FieldOfView = 45f;
+        cam.ClearColor = new Color(0.2f, 0.22f, 0.3f);
+        eye.AddComponent<Blur>();
+
+        var monitor = PrimitiveObjects.Create(PrimitiveType.Quad, "Monitor", material: new Material(Shader.Unlit) { MainTexture = picture });
+        monitor.Transform.Position = new Vector3(1.5f, 3.3f, 12f);
+        monitor.Transform.LocalScale = new Vector3(2.8f, 1.75f, 1f);
+    }
+
     private static void BuildMotion()
     {
         // A small body circling the centre leaves a trail.
@@ -127,7 +149,7 @@ public static partial class DemoScene
 
         // A flag whose mesh is rebuilt every frame, and a wire grid drawn as lines.
         var flag = new SceneObject("Flag");
-        flag.Transform.Position = new Vector3(0f, 2.2f, 12f);
+        flag.Transform.Position = new Vector3(-1.7f, 2.5f, 12f);
         flag.AddComponent<MeshFilter>();
         flag.AddComponent<MeshRenderer>().SharedMaterial = Material.Lit(new Color(0.98f, 0.98f, 1f));
         flag.AddComponent<WavingFlag>();
@@ -196,12 +218,42 @@ public static partial class DemoScene
                 for (int x = 0; x <= Columns; x++)
                 {
                     float u = x / (float)Columns;
-                    vertices[y * (Columns + 1) + x] = new Vector3(u * 3f - 1.5f, y / (float)Rows * 1.4f, MathF.Sin(u * 7f - t * 4f) * 0.25f * u);
+                    vertices[y * (Columns + 1) + x] = new Vector3(u * 2.4f - 1.2f, y / (float)Rows * 1.4f, MathF.Sin(u * 7f - t * 4f) * 0.25f * u);
                 }
             }
             mesh.SetVertices(vertices);
             if (mesh.IndexCount == 0) mesh.SetTriangles(indices);
             mesh.RecalculateNormals();
+        }
+    }
+
+    /// <summary>A two-pass Gaussian blur of its camera's picture, as post-processing steps are written.</summary>
+    private sealed class Blur : Behaviour, IImageEffect
+    {
+        private readonly Material material = new(Shader.GaussianBlur);
+        public int Times = 2;
+        public float Size = 3f;
+
+        public void OnRenderImage(RenderTexture source, RenderTexture destination)
+        {
+            material.SetFloat("_BlurSize", Size);
+            var across = RenderTexture.GetTemporary(source.Width, source.Height);
+            for (int i = 0; i < Times; i++)
+            {
+                Graphics.Blit(source, across, material, 0);
+                Graphics.Blit(across, source, material, 1);
+            }
+            Graphics.Blit(source, destination);
+            RenderTexture.ReleaseTemporary(across);
+        }
+    }
+
+    /// <summary>Plays the interface click twice, the second while the first still sounds.</summary>
+    private sealed class ClicksAtStart : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Time.FrameCount is 5 or 6) GetComponent<AudioSource>()!.PlayOneShot(GetComponent<AudioSource>()!.Clip);
         }
     }
 
