@@ -41,11 +41,15 @@ public class DemoSceneWindowTests
             var sky = shot.Pixel(5, 5);
             Assert.True(Difference(monitor, sky) > 40, $"the monitor shows {monitor}, like the sky {sky}");
 
-            // The picture read back from the GPU at frame 30 went through a render target, a flip and a PNG.
-            var capture = PngImage.Load(Path.Combine(dir, DemoScene.CaptureFileName));
-            Assert.Equal((shot.Width, shot.Height), (capture.Width, capture.Height));
-            Assert.True(Difference(capture.Pixel(at["Cube"].X, at["Cube"].Y), cube) < 30, "the captured cube is not where the screenshot has it");
-            Assert.True(Difference(capture.Pixel(at["GreyCylinder"].X, at["GreyCylinder"].Y), grey) < 30, "the captured cylinder is not where the screenshot has it");
+            // At frame 30 the demo read its picture back from the GPU twice: through two render targets, a flip, an
+            // asynchronous read-back and a PNG of its own, and through the engine's screenshot request.
+            foreach (var file in new[] { DemoScene.CaptureFileName, DemoScene.ScreenshotFileName })
+            {
+                var capture = PngImage.Load(Path.Combine(dir, file));
+                Assert.Equal((shot.Width, shot.Height), (capture.Width, capture.Height));
+                Assert.True(Difference(capture.Pixel(at["Cube"].X, at["Cube"].Y), cube) < 30, $"{file}: the cube is not where the screenshot has it");
+                Assert.True(Difference(capture.Pixel(at["GreyCylinder"].X, at["GreyCylinder"].Y), grey) < 30, $"{file}: the cylinder is not where the screenshot has it");
+            }
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -10,6 +10,9 @@ public static partial class DemoScene
     /// <summary>Where the demo writes the picture it reads back from the GPU, in the data folder.</summary>
     public const string CaptureFileName = "demo-capture.png";
 
+    /// <summary>Where the demo writes the screenshot it asks the engine for at the same frame.</summary>
+    public const string ScreenshotFileName = "demo-screenshot.png";
+
     /// <summary>The frame whose picture is read back and written to <see cref="CaptureFileName"/>.</summary>
     public const int CaptureFrame = 30;
 
@@ -58,6 +61,11 @@ public static partial class DemoScene
             .Transform.LocalScale = new Vector3(1.1f, 0.7f, 1.1f);
         PrimitiveObjects.Create(PrimitiveType.Sphere, "PlainSphere", material: Material.Lit(SphereColor), position: new Vector3(1.6f, 0.7f, 7f))
             .Transform.LocalScale = new Vector3(1.4f);
+
+        // A see-through pane between the columns: a faded colour is all it takes.
+        var pane = PrimitiveObjects.Create(PrimitiveType.Cube, "Glass", material: Material.Lit(new Color(0.6f, 0.85f, 1f, 0.35f)), position: new Vector3(0f, 0.9f, 5.5f));
+        pane.Transform.LocalScale = new Vector3(1.2f, 1.8f, 0.15f);
+        pane.Transform.EulerAngles = new Vector3(0, 25, 0);
 
         BuildEffects();
         BuildMotion();
@@ -154,6 +162,14 @@ public static partial class DemoScene
         flag.AddComponent<MeshRenderer>().SharedMaterial = Material.Lit(new Color(0.98f, 0.98f, 1f));
         flag.AddComponent<WavingFlag>();
 
+        var grid = new SceneObject("WireGrid");
+        grid.Transform.Position = new Vector3(0f, 0.6f, 9.5f);
+        grid.Transform.EulerAngles = new Vector3(80f, 0f, 0f);
+        grid.Transform.LocalScale = new Vector3(2.4f);
+        grid.AddComponent<MeshFilter>();
+        grid.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find("Sprites/Default")) { Color = new Color(0.15f, 0.2f, 0.45f) };
+        grid.AddComponent<BendingGrid>();
+
         var line = new SceneObject("Line").AddComponent<LineRenderer>();
         line.PositionCount = 6;
         for (int i = 0; i < 6; i++) line.SetPosition(i, new Vector3(-2.2f + i * 0.88f, 0.08f + (i % 2) * 0.45f, -1.2f));
@@ -227,6 +243,51 @@ public static partial class DemoScene
         }
     }
 
+    /// <summary>A square wire grid drawn as line segments, bent up and down over time; rebuilt every frame into the same buffers.</summary>
+    private sealed class BendingGrid : Behaviour
+    {
+        private const int Cells = 8;
+        private readonly List<Vector3> vertices = new();
+        private readonly List<int> indices = new();
+        private Mesh mesh = null!;
+
+        protected override void Start()
+        {
+            mesh = new Mesh("WireGrid");
+            mesh.MarkDynamic();
+            GetComponent<MeshFilter>()!.Mesh = mesh;
+            Update();
+        }
+
+        protected override void Update()
+        {
+            vertices.Clear();
+            indices.Clear();
+            float bend = MathF.Sin(Time.Now * 1.5f) * 0.8f;
+            for (int i = 0; i <= Cells; i++)
+            {
+                for (int j = 0; j <= Cells; j++)
+                {
+                    float x1 = i / (float)Cells - 0.5f, x2 = (i + 1) / (float)Cells - 0.5f, y1 = j / (float)Cells - 0.5f, y2 = (j + 1) / (float)Cells - 0.5f;
+                    if (i != Cells) Segment(new Vector3(x1, y1, Z(x1, bend)), new Vector3(x2, y1, Z(x2, bend)));
+                    if (j != Cells) Segment(new Vector3(x1, y1, Z(x1, bend)), new Vector3(x1, y2, Z(x1, bend)));
+                }
+            }
+            mesh.SetVertices(vertices);
+            mesh.SetIndices(indices, MeshTopology.Lines);
+        }
+
+        private static float Z(float x, float bend) => -bend * (x * x * 2f - 0.25f);
+
+        private void Segment(Vector3 a, Vector3 b)
+        {
+            indices.Add(vertices.Count);
+            vertices.Add(a);
+            indices.Add(vertices.Count);
+            vertices.Add(b);
+        }
+    }
+
     /// <summary>A two-pass Gaussian blur of its camera's picture, as post-processing steps are written.</summary>
     private sealed class Blur : Behaviour, IImageEffect
     {
@@ -263,32 +324,42 @@ public static partial class DemoScene
     /// </summary>
     private sealed class CaptureOnce : Behaviour
     {
-        private RenderTexture? grab, flip;
         private bool requested;
 
         protected override void Update()
         {
             if (requested || Time.FrameCount < CaptureFrame) return;
             requested = true;
+            Capture();
+        }
+
+        // Apart from Update, so that the callback's captured state is made only when a capture starts.
+        private void Capture()
+        {
             int w = Engine.Platform.Screen.Width, h = Engine.Platform.Screen.Height;
-            grab = new RenderTexture(w, h, 0, "Grab");
-            flip = new RenderTexture(w, h, 0, "Flip");
+            var grab = new RenderTexture(w, h, 0, "Grab");
+            var flip = new RenderTexture(w, h, 0, "Flip");
             ScreenCapture.CaptureScreenshotIntoRenderTexture(grab);
             Graphics.Blit(grab, flip, new Vector2(1, -1), new Vector2(0, 1));
             var path = Path.Combine(World!.Device.PersistentDataPath, CaptureFileName);
+            ScreenCapture.CaptureScreenshot(Path.Combine(World.Device.PersistentDataPath, ScreenshotFileName));
             GpuReadback.Request(flip, request =>
             {
-                if (request.HasError)
-                {
-                    Log.Info($"demo capture: {request.Error}");
-                }
-                else
+                try
                 {
                     // The flip put the top row first, which is the order of an image file.
-                    File.WriteAllBytes(path, PngEncoder.Encode(request.GetData(), request.Width, request.Height));
+                    if (request.HasError) Log.Info($"demo capture: {request.Error}");
+                    else File.WriteAllBytes(path, PngEncoder.Encode(request.GetData(), request.Width, request.Height));
                 }
-                grab.Dispose();
-                flip.Dispose();
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warn($"demo capture: could not write {path}: {ex.Message}");
+                }
+                finally
+                {
+                    grab.Dispose();
+                    flip.Dispose();
+                }
             });
         }
     }

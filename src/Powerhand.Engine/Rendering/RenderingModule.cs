@@ -49,6 +49,22 @@ public sealed class RenderingModule : EngineModule
         }
     }
 
+    /// <summary>
+    /// Every distinct material in a slot of a renderer of the world, on active objects or not: the materials the
+    /// running game has loaded. For changes made to all of them at once.
+    /// </summary>
+    public List<Material> CollectMaterials()
+    {
+        var seen = new HashSet<Material>(ReferenceEqualityComparer.Instance);
+        var result = new List<Material>();
+        foreach (var renderer in World.FindObjectsOfType<Renderer>(includeInactive: true))
+        {
+            foreach (var m in renderer.MaterialSlots)
+                if (m is not null && seen.Add(m)) result.Add(m);
+        }
+        return result;
+    }
+
     /// <summary>The world's one mesh of each primitive shape, made on first use.</summary>
     public Mesh SharedPrimitive(PrimitiveType type) => primitives[(int)type] ??= PrimitiveMeshes.Create(type);
 

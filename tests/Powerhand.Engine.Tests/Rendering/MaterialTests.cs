@@ -108,6 +108,21 @@ public class MaterialTests
     }
 
     [Fact]
+    public void TheWorldsMaterialsAreCollectedOnceEachInactiveObjectsIncluded()
+    {
+        using var t = new TestWorld();
+        var shared = Material.Lit(Color.Red);
+        PrimitiveObjects.Create(PrimitiveType.Cube, material: shared);
+        PrimitiveObjects.Create(PrimitiveType.Cube, material: shared).SetActive(false);
+        var line = t.Add<LineRenderer>("Line");
+        line.SharedMaterial = new Material(Shader.Unlit);
+        var all = RenderingModule.Of(t.World).CollectMaterials();
+        Assert.Equal(2, all.Count);
+        Assert.Contains(shared, all);
+        Assert.Contains(line.SharedMaterial, all);
+    }
+
+    [Fact]
     public void TheFamiliarShaderNamesAreFoundAndUnknownOnesAreNot()
     {
         Assert.Equal(ShaderProgram.Lit, Shader.Find("Standard")!.Program);
