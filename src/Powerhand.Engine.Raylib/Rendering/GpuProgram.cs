@@ -17,11 +17,10 @@ internal sealed class GpuProgram : IDisposable
     private Vector4[] sent = [];
     private bool[] hasSent = [];
 
-    public GpuProgram(string name, RShader shader, bool owned)
+    private GpuProgram(string name, RShader shader)
     {
         Name = name;
         Shader = shader;
-        Owned = owned;
         RMaterial m = Raylib_cs.Raylib.LoadMaterialDefault();
         m.Shader = shader;
         Material = m;
@@ -30,21 +29,13 @@ internal sealed class GpuProgram : IDisposable
     public string Name { get; }
     public RShader Shader { get; }
     public RMaterial Material;
-    private bool Owned { get; }
 
     public static GpuProgram Load(string name, string vertex, string fragment)
     {
         var shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib_cs.Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"The {name} shader did not compile (see the log above).");
-        return new GpuProgram(name, shader, owned: true);
-    }
-
-    /// <summary>raylib's own program for batched drawing (vertex colour times texture).</summary>
-    public static unsafe GpuProgram Default()
-    {
-        var shader = new RShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        return new GpuProgram("default", shader, owned: false);
+        return new GpuProgram(name, shader);
     }
 
     public int Location(int propertyId)
@@ -118,9 +109,9 @@ internal sealed class GpuProgram : IDisposable
 
     public unsafe void Dispose()
     {
-        // The material's maps belong to raylib; the shader is ours unless it is raylib's default one.
+        // The material's maps were allocated by raylib; the shader is this program's own.
         Raylib_cs.Raylib.MemFree(Material.Maps);
         Material.Maps = null;
-        if (Owned) Raylib_cs.Raylib.UnloadShader(Shader);
+        Raylib_cs.Raylib.UnloadShader(Shader);
     }
 }

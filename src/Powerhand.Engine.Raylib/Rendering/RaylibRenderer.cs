@@ -23,7 +23,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IGraphicsDevice, ID
     private Camera[] cameras = new Camera[4];
     private readonly List<ICameraPreCull> preCull = new();
     private readonly List<Behaviour> effects = new();
-    private GpuProgram lit = null!, unlit = null!, outline = null!, blit = null!, blur = null!, batch = null!;
+    private GpuProgram lit = null!, unlit = null!, outline = null!, blit = null!, blur = null!;
     private bool initialized;
     private bool disposed;
     private long frame;
@@ -82,7 +82,6 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IGraphicsDevice, ID
         outline = GpuProgram.Load("outline", ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         blit = GpuProgram.Load("blit", ShaderSources.BlitVertex, ShaderSources.BlitFragment);
         blur = GpuProgram.Load("blur", ShaderSources.BlitVertex, ShaderSources.BlurFragment);
-        batch = GpuProgram.Default();
         initialized = true;
     }
 
@@ -126,6 +125,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IGraphicsDevice, ID
 
         int width = cam.PixelWidth, height = cam.PixelHeight;
         var finalTarget = cam.TargetTexture;
+        if (finalTarget is { IsDisposed: true }) return;
         RenderTexture? drawTarget = effects.Count > 0 ? RenderTexture.GetTemporary(width, height, 24) : finalTarget;
         BeginTarget(drawTarget);
         try
@@ -284,6 +284,5 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IGraphicsDevice, ID
         outline.Dispose();
         blit.Dispose();
         blur.Dispose();
-        batch.Dispose();
     }
 }

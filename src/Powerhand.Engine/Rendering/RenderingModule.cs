@@ -14,7 +14,9 @@ public sealed class RenderingModule : EngineModule
 
     private readonly List<GraphicsCommand> commands = new();
     private readonly List<GpuReadbackRequest> readbacks = new();
-    private readonly List<RenderTexture> temporaryFree = new();
+    // Temporary targets given back, with the frame they were given back in; unused ones are freed after a while.
+    private readonly List<(RenderTexture Texture, long Frame)> temporaryFree = new();
+    private const int TemporaryKeepFrames = 120;
     private readonly List<RenderTexture> temporaryUsed = new();
     private readonly Mesh?[] primitives = new Mesh?[Enum.GetValues<PrimitiveType>().Length];
 
@@ -125,7 +127,7 @@ public sealed class RenderingModule : EngineModule
     {
         for (int i = 0; i < temporaryFree.Count; i++)
         {
-            var t = temporaryFree[i];
+            var t = temporaryFree[i].Texture;
             if (t.Width != width || t.Height != height || t.DepthBits != depthBits || t.IsDisposed) continue;
             temporaryFree.RemoveAt(i);
             temporaryUsed.Add(t);
@@ -139,7 +141,7 @@ public sealed class RenderingModule : EngineModule
     internal void ReleaseTemporary(RenderTexture texture)
     {
         if (!texture.InTemporaryPool || !temporaryUsed.Remove(texture)) return;
-        temporaryFree.Add(texture);
+        temporaryFree.Add((texture, World.Time.FrameCount));
     }
 
     // ---- frame hooks -------------------------------------------------------------------------------
@@ -183,11 +185,19 @@ public sealed class RenderingModule : EngineModule
     {
         // Without a GPU nothing will ever run the queue.
         if (Device is null) commands.Clear();
+        // Targets of a size no longer asked for (the window was resized) go back to the GPU.
+        long now = World.Time.FrameCount;
+        for (int i = temporaryFree.Count - 1; i >= 0; i--)
+        {
+            if (now - temporaryFree[i].Frame <= TemporaryKeepFrames) continue;
+            temporaryFree[i].Texture.Dispose();
+            temporaryFree.RemoveAt(i);
+        }
     }
 
     protected internal override void Shutdown()
     {
-        foreach (var t in temporaryFree) t.Dispose();
+        foreach (var (t, _) in temporaryFree) t.Dispose();
         foreach (var t in temporaryUsed) t.Dispose();
         temporaryFree.Clear();
         temporaryUsed.Clear();

@@ -115,6 +115,17 @@ public class ReadbackTests
         Assert.NotSame(a, RenderTexture.GetTemporary(32, 64));
     }
 
+    [Fact]
+    public void TemporaryTargetsNotAskedForAgainAreFreed()
+    {
+        using var t = new TestWorld();
+        var a = RenderTexture.GetTemporary(64, 32);
+        RenderTexture.ReleaseTemporary(a);
+        t.Step(200);
+        Assert.True(a.IsDisposed);
+        Assert.NotSame(a, RenderTexture.GetTemporary(64, 32));
+    }
+
     /// <summary>Records what it is asked to do and fills read-backs with 0, 1, 2, ...</summary>
     private sealed class FakeDevice : IGraphicsDevice
     {
