@@ -1,6 +1,8 @@
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Platform;
 using Powerhand.Engine.Raylib;
+using Powerhand.Engine.Raylib.Platform;
+using Powerhand.Engine.Raylib.Rendering;
 using Powerhand.Game.Framework.Settings;
 
 namespace Powerhand.App;
@@ -31,13 +33,23 @@ public static class Program
             world.LoadScene(0);
             return options.Headless
                 ? HeadlessHost.Run(world, options.Frames ?? HeadlessHost.DefaultFrames)
-                : RaylibHost.Run(world, new RaylibHostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath }, overlays: WindowOverlays.Create(world));
+                : RunWindow(world, options);
         }
         catch (StartupException ex)
         {
             Console.Error.WriteLine($"Powerhand cannot start: {ex.Message}");
             return 1;
         }
+    }
+
+    private static int RunWindow(World world, AppOptions options)
+    {
+        world.Vibrator = new GamepadVibrator();
+        return RaylibHost.Run(
+            world,
+            new RaylibHostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath },
+            makeRenderer: static w => new RaylibRenderer(w),
+            overlays: WindowOverlays.Create(world));
     }
 
     private static World CreateWorld(AppOptions options)

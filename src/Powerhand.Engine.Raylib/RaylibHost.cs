@@ -1,4 +1,7 @@
+using Powerhand.Engine.Audio;
 using Powerhand.Engine.Core;
+using Powerhand.Engine.Raylib.Audio;
+using Powerhand.Engine.Raylib.Rendering;
 using Raylib_cs;
 
 namespace Powerhand.Engine.Raylib;
@@ -14,11 +17,14 @@ public sealed record RaylibHostOptions
     public int? Frames { get; init; }
     /// <summary>Write a PNG of the last frame here.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Open the sound device (without it the world stays silent).</summary>
+    public bool Audio { get; init; } = true;
 }
 
 /// <summary>
 /// Runs a world in a native window: each frame polls the window's input, runs the world's frame (which
-/// draws through the window renderer) and presents it.
+/// draws through the window renderer, <see cref="RaylibRenderer"/> unless another is given) and presents it.
+/// The window also brings the sound device, for as long as it is open.
 /// </summary>
 public static class RaylibHost
 {
@@ -32,16 +38,23 @@ public static class RaylibHost
             world.Log.Error("The window could not be opened (is there a display?).");
             return 1;
         }
+        RaylibAudioBackend? audio = null;
+        IFrameRenderer? renderer = null;
         try
         {
             Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
             var input = new RaylibInput();
             world.InputSource = input;
-            var renderer = makeRenderer?.Invoke(world) ?? new PlaceholderRenderer();
+            SyncScreen(world);
+            if (options.Audio)
+            {
+                audio = RaylibAudioBackend.Open(world.Log);
+                AudioModule.Of(world).Backend = audio;
+            }
+            renderer = makeRenderer?.Invoke(world) ?? new RaylibRenderer(world);
             var screenshot = options.ScreenshotPath is null ? null : new ScreenshotRequest(options.ScreenshotPath);
             world.Renderer = new WindowFrame(renderer, overlays ?? [], () => screenshot);
-            SyncScreen(world);
 
             long frame = 0;
             while (!Raylib_cs.Raylib.WindowShouldClose() && !world.Device.QuitRequested)
@@ -67,6 +80,12 @@ public static class RaylibHost
         finally
         {
             world.Renderer = null;
+            if (audio is not null)
+            {
+                AudioModule.Of(world).Backend = new SilentAudioBackend();
+                audio.Dispose();
+            }
+            (renderer as IDisposable)?.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
     }
@@ -99,6 +118,9 @@ public static class RaylibHost
                 try { overlays[i].Draw(world); }
                 catch (Exception ex) { world.Log.Exception(null, ex, $"{overlays[i].GetType().Name}.Draw"); }
             }
+            // Captures and read-backs queued during the frame see the whole picture, overlays included.
+            try { (inner as RaylibRenderer)?.FinishFrame(); }
+            catch (Exception ex) { world.Log.Exception(null, ex, "graphics commands"); }
             if (request() is { Armed: true, Written: false } shot)
             {
                 Rlgl.DrawRenderBatchActive();

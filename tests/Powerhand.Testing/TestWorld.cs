@@ -1,4 +1,5 @@
 using System.Numerics;
+using Powerhand.Engine.Audio;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Input;
 using Powerhand.Engine.Platform;
@@ -25,6 +26,8 @@ public sealed class TestWorld : IDisposable
     public DeviceServices Device { get; }
     public RecordingVibrator Vibrator { get; } = new();
     public FakeWebClient Web { get; } = new();
+    /// <summary>The world's sound backend: it records every sound played.</summary>
+    public RecordingAudioBackend Audio { get; } = new();
 
     /// <summary>Frame length used by <see cref="Step"/> when none is given: 60 frames per second.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
@@ -46,6 +49,7 @@ public sealed class TestWorld : IDisposable
             Content = new ContentStore(contentRoot ?? FindContentFolder()),
         });
         World.Log.AddListener(e => { lock (log) log.Add(e); });
+        AudioModule.Of(World).Backend = Audio;
     }
 
     /// <summary>The repository's content folder (or the copy beside the test binaries).</summary>

@@ -6,6 +6,9 @@ namespace Powerhand.Engine.Rendering;
 
 public enum Projection { Perspective, Orthographic }
 
+/// <summary>What a camera clears before it draws: colour and depth, depth only (to draw over earlier cameras), or nothing.</summary>
+public enum CameraClearFlags { SolidColor, DepthOnly, Nothing }
+
 /// <summary>A ray: an origin and a unit direction.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 {
@@ -35,6 +38,11 @@ public sealed class Camera : Behaviour
     /// <summary>Background colour the camera clears to.</summary>
     public Color ClearColor = new(0.45f, 0.62f, 0.85f, 1f);
 
+    public CameraClearFlags ClearFlags = CameraClearFlags.SolidColor;
+
+    /// <summary>Draws into this target instead of the screen; its size then sets the aspect and the pixel sizes.</summary>
+    public RenderTexture? TargetTexture;
+
     /// <summary>Order among cameras: higher draws later (on top).</summary>
     public float Depth;
 
@@ -59,6 +67,7 @@ public sealed class Camera : Behaviour
         get
         {
             if (aspect > 0) return aspect;
+            if (TargetTexture is { } target) return (float)target.Width / target.Height;
             var d = World?.Device;
             return d is null || d.ScreenHeight <= 0 ? 9f / 16f : (float)d.ScreenWidth / d.ScreenHeight;
         }
@@ -67,8 +76,9 @@ public sealed class Camera : Behaviour
 
     public void ResetAspect() => aspect = -1f;
 
-    public int PixelWidth => World?.Device.ScreenWidth ?? 1;
-    public int PixelHeight => World?.Device.ScreenHeight ?? 1;
+    /// <summary>Width in pixels of what the camera draws into: its target, else the screen.</summary>
+    public int PixelWidth => TargetTexture?.Width ?? Math.Max(1, World?.Device.ScreenWidth ?? 1);
+    public int PixelHeight => TargetTexture?.Height ?? Math.Max(1, World?.Device.ScreenHeight ?? 1);
 
     /// <summary>The projection in use: a custom one while set, otherwise made from the settings.</summary>
     public Matrix4x4 ProjectionMatrix

@@ -52,3 +52,43 @@ public class CameraTests
         Assert.Same(other, Camera.Main);
     }
 }
+
+public class CameraProjectionTests
+{
+    [Fact]
+    public void ACustomProjectionIsUsedUntilReset()
+    {
+        using var t = new TestWorld();
+        var cam = t.Add<Camera>("Cam");
+        var normal = cam.ProjectionMatrix;
+        var point = new Vector3(2, 0, 10);
+        float y = cam.WorldToScreenPoint(point).Y;
+        // A vertical shear: clip y gains 0.5 times clip x.
+        var shear = Matrix4x4.Identity;
+        shear.M21 = 0.5f;
+        var skewed = Matrix4x4.Transpose(shear);
+        cam.ProjectionMatrix = normal * skewed;
+        Assert.True(cam.HasCustomProjection);
+        Assert.True(cam.WorldToScreenPoint(point).Y > y + 1);
+        cam.ResetProjectionMatrix();
+        Assert.Equal(y, cam.WorldToScreenPoint(point).Y, 3);
+    }
+
+    [Fact]
+    public void AnOrthographicCameraMapsItsSizeToTheScreenEdges()
+    {
+        using var t = new TestWorld();
+        var cam = t.Add<Camera>("Cam", c => { c.Orthographic = true; c.OrthographicSize = 4; });
+        Assert.Equal(960, cam.WorldToScreenPoint(new Vector3(0, 4, 50)).Y, 2);
+        Assert.Equal(540, cam.WorldToScreenPoint(new Vector3(4 * 540f / 960f, 0, 1)).X, 2);
+    }
+
+    [Fact]
+    public void ACameraDrawingIntoATargetTakesItsSize()
+    {
+        using var t = new TestWorld();
+        var cam = t.Add<Camera>("Cam", c => c.TargetTexture = new RenderTexture(200, 100));
+        Assert.Equal(2f, cam.Aspect);
+        Assert.Equal(100, cam.WorldToScreenPoint(new Vector3(0, 0, 5)).X, 3);
+    }
+}
