@@ -17,7 +17,7 @@ public static partial class DemoScene
     public const int CaptureFrame = 30;
 
     public static readonly Vector3 CameraPosition = new(0, 6.5f, -7.5f);
-    public static readonly Vector3 CameraTarget = new(0, 0.8f, 4.5f);
+    public static readonly Vector3 CameraTarget = new(0, -1.6f, 4.5f);
 
     // Colours of the row of primitives; the real-window test looks for them on screen.
     public static readonly Color CubeColor = new(0.93f, 0.33f, 0.25f);
@@ -44,9 +44,9 @@ public static partial class DemoScene
         ground.Transform.LocalScale = new Vector3(1f, 1, 2.4f);
 
         // Two columns, near to far: plain and shining, greyed out and outlined, then the same shapes unchanged.
-        PrimitiveObjects.Create(PrimitiveType.Cube, "Cube", material: Material.Lit(CubeColor), position: new Vector3(-1.6f, 0.6f, 1f))
+        PrimitiveObjects.Create(PrimitiveType.Cube, "Cube", material: Material.Lit(CubeColor), position: new Vector3(-1.6f, 0.6f, 2.2f))
             .Transform.LocalScale = new Vector3(1.2f);
-        var sphere = PrimitiveObjects.Create(PrimitiveType.Sphere, "ShinySphere", material: Material.Lit(SphereColor), position: new Vector3(1.6f, 0.7f, 1f));
+        var sphere = PrimitiveObjects.Create(PrimitiveType.Sphere, "ShinySphere", material: Material.Lit(SphereColor), position: new Vector3(1.6f, 0.7f, 2.2f));
         sphere.Transform.LocalScale = new Vector3(1.4f);
         sphere.GetComponent<MeshRenderer>()!.Material!.SetFloat("_ShnIntense", 0.3f);
         var cylinder = PrimitiveObjects.Create(PrimitiveType.Cylinder, "GreyCylinder", material: Material.Lit(CylinderColor), position: new Vector3(-1.6f, 0.7f, 4f));

@@ -142,7 +142,7 @@ public static partial class DemoScene
         var canvas = new SceneObject(WorldLabelName).AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.RectTransform.SizeDelta = new Vector2(420, 130);
-        canvas.Transform.Position = new Vector3(0, 3.4f, 4);
+        canvas.Transform.Position = new Vector3(0, 0.9f, 17);
         canvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
         canvas.SceneObject.AddComponent<FaceCamera>();
 
