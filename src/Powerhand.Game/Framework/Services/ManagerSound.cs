@@ -28,7 +28,7 @@ public sealed class ManagerSound : Singleton<ManagerSound>
         Maintainer.Instance?.UpdateSwitchSound();
     }
 
-    /// <summary>Flips the stored setting (any value but 0 counts as on and turns it off) and applies it.</summary>
+    /// <summary>Flips the stored setting: a stored 0 becomes 1, anything else (an odd value such as 2 included, which counts as off) becomes 0.</summary>
     public void ChangeSoundState()
     {
         int next = Global.sound == 0 ? 1 : 0;

@@ -48,6 +48,7 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     protected override void Start()
     {
+        ReportUnsetFields();
         var gm = GameManager.Instance;
         if (gm is not null)
         {
