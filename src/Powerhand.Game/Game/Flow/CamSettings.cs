@@ -6,20 +6,14 @@ namespace Powerhand.Game.Flow;
 
 /// <summary>How the camera follows for one camera kind: what it follows, from where, how it turns, how fast, and which axis it holds.</summary>
 [Serializable]
-public sealed class CamSettings
+public sealed class CamSettings : IJsonOnSerializing
 {
     /// <summary>
-    /// The entry's display label, the kind's name followed by " Cam Settings". It always follows
-    /// <see cref="camType"/>, so every written entry carries the right label and a stale label read back
-    /// is replaced.
+    /// The entry's display label, the kind's name followed by " Cam Settings" (Standart Cam Settings).
+    /// Hidden from editing: it is written afresh from <see cref="camType"/> whenever the entry is
+    /// serialized, so a stale label read back never outlives the next write.
     /// </summary>
-    [JsonPropertyOrder(-1)]
-    public string name
-    {
-        get => camType + " Cam Settings";
-        // A label read from a file is not kept: the kind decides it.
-        set { }
-    }
+    [JsonPropertyOrder(-1)] public string name = "";
 
     /// <summary>The kind; the lookup key.</summary>
     public CamTypes camType;
@@ -47,4 +41,6 @@ public sealed class CamSettings
 
     /// <summary>Keep the camera's z (only without <see cref="lockX"/> and <see cref="lockY"/>).</summary>
     public bool lockZ;
+
+    void IJsonOnSerializing.OnSerializing() => name = camType + " Cam Settings";
 }
