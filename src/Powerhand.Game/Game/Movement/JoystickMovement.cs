@@ -2,6 +2,7 @@ using System.Numerics;
 using Powerhand.Engine.Animation;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
+using Powerhand.Engine.UI;
 using Powerhand.Game.Hand;
 
 namespace Powerhand.Game.Movement;
@@ -33,6 +34,7 @@ public sealed class JoystickMovement : Behaviour
     /// <summary>This component may reset "Move" to false.</summary>
     public bool canControlAnimator;
 
+    private Joystick? joystick;
     private Animator? animator;
     private Vector3 targetPos;
     private WorkArea? workArea;
@@ -44,6 +46,17 @@ public sealed class JoystickMovement : Behaviour
     public Vector3 TargetPos => targetPos;
 
     protected override void Awake() => animator = GetComponent<Animator>();
+
+    protected override void Update()
+    {
+        if (!joystick.IsAlive())
+        {
+            // The stick's panel may not be shown yet; the search is tried again next frame.
+            joystick = World?.FindObjectOfType<Joystick>();
+            return;
+        }
+        Steer(joystick!.Horizontal, joystick.Vertical, joystick.Direction);
+    }
 
     /// <summary>Turns one reading of the stick into the target offset, the move state, the animation and the facing.</summary>
     private void Steer(float horizontal, float vertical, Vector2 direction)

@@ -38,7 +38,7 @@ internal sealed class TestShop : Behaviour, IUpgradeShop
 
 /// <summary>
 /// A game scene reduced to the hand: the flow managers with the save data and catalogue of the content
-/// folder, the screens' work-area panels, a camera rig, the settings keeper (for vibration), a test shop,
+/// folder, the screens' work-area panels, a camera rig, the settings keeper with vibration on, a test shop,
 /// and the hand with its rig, two detectors, six tools on its right hand and the joystick mover with its
 /// four mount points. The hand stands at the origin of the track at its track height; the money point
 /// hangs at (-0.5, -5.3, 0.5).
@@ -83,6 +83,8 @@ internal sealed class HandScene
     /// <summary>Loads the scene and runs past the rig's start capture (0.2 s after the first frame).</summary>
     public HandScene Load(TestWorld t)
     {
+        t.World.MakeCurrent();
+        Global.vibration = 1;
         new FlowScene { Levels = [Family], Extra = world => Build(world) }.Load(t);
         t.StepSeconds(0.3f, 0.02f);
         return this;
