@@ -141,7 +141,6 @@ internal sealed class HandScene
         LeftHandCanvas = new SceneObject("LeftHandPanel", h).Transform;
         LeftHandCanvas.LocalScale = Vector3.Zero;
         DurabilityCanvas = new SceneObject("DurabilityPanel", h).Transform;
-        DurabilityCanvas.SceneObject.AddComponent<Canvas>();
         DurabilityCanvas.LocalScale = Vector3.Zero;
         DurabilityBar = new SceneObject("DurabilityBar", DurabilityCanvas).AddComponent<Image>();
         DurabilityBar.FillAmount = 1f;
