@@ -180,4 +180,23 @@ public class TrackTriggerTests
         Assert.Equal(slot.Y + kept, p.Y, 4);
         Assert.Equal(s.MoneyPoint.Position.Z, p.Z, 4);
     }
+
+    [Fact]
+    public void TheBurstAddsThePiecesAmountAsItVanishesAndRunsOnce()
+    {
+        var (t, s) = Scene();
+        using var _ = t;
+        Money bill = null!;
+        t.Build(() => bill = HandScene.Bill(new Vector3(0, 0, 5), amount: 7, speed: 5));
+        bill.StartAnimation(s.Hand.Transform);
+        bill.StartAnimation(s.Hand.Transform);
+        Assert.Same(s.Hand.Transform, bill.Target);
+        t.StepSeconds(0.7f, Step);
+        var before = bill.Transform.Position;
+        bill.FollowTarget();
+        Assert.True(Vector3.Distance(bill.Transform.Position, s.Hand.Transform.Position) < Vector3.Distance(before, s.Hand.Transform.Position));
+        t.StepSeconds(0.5f, Step);
+        Assert.False(bill.IsAlive);
+        Assert.Equal(7f, MoneyManager.Instance!.totalMoney);
+    }
 }
