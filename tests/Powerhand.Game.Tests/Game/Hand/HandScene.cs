@@ -47,6 +47,9 @@ internal sealed class HandScene
 {
     public ToolGeneralType Family { get; init; } = ToolGeneralType.Drill;
 
+    /// <summary>Whether the two drills are real drill tools rather than counting stand-ins.</summary>
+    public bool RealDrills { get; init; }
+
     public HandController Hand = null!;
     public SwerveMovement Swerve = null!;
     public VerticalMover Forward = null!;
@@ -198,8 +201,16 @@ internal sealed class HandScene
         for (int i = 0; i < 3; i++)
             PrimitiveObjects.Create(PrimitiveType.Cube, $"Piece{i}", Fractured.Transform, position: new Vector3(i * 0.4f, 0, 0)).Transform.LocalScale = new Vector3(0.3f);
 
-        AddTool<TestTool>(ToolType.Drill1, ToolGeneralType.Drill, ToolType.Drill2);
-        AddTool<TestTool>(ToolType.Drill2, ToolGeneralType.Drill, ToolType.Max);
+        if (RealDrills)
+        {
+            AddTool<DrillTool>(ToolType.Drill1, ToolGeneralType.Drill, ToolType.Drill2);
+            AddTool<DrillTool>(ToolType.Drill2, ToolGeneralType.Drill, ToolType.Max);
+        }
+        else
+        {
+            AddTool<TestTool>(ToolType.Drill1, ToolGeneralType.Drill, ToolType.Drill2);
+            AddTool<TestTool>(ToolType.Drill2, ToolGeneralType.Drill, ToolType.Max);
+        }
         AddTool<HammerTool>(ToolType.Hammer1, ToolGeneralType.Hammer, ToolType.Hammer2);
         AddTool<HammerTool>(ToolType.Hammer2, ToolGeneralType.Hammer, ToolType.Max);
         AddTool<HammerTool>(ToolType.Jackhammer1, ToolGeneralType.Hammer, ToolType.Max);
