@@ -16,11 +16,14 @@ public sealed partial class Maintainer
 
     /// <summary>
     /// Starts (true) or stops (false) a 100 ms pulse every 0.25 s of game time; a start replaces a running
-    /// pulse. Without a vibrator or with the setting off it neither starts nor stops anything.
+    /// pulse. Without a vibrator or with the setting off nothing starts. A stop is always obeyed: the pulses
+    /// do not look at the setting, so a routine started before the player turned vibration off must still
+    /// be stoppable.
     /// </summary>
     public void VibrateContinuous(bool setActive)
     {
-        if (!isVibrationSupporting || !isVibrationON) return;
+        bool canVibrate = isVibrationSupporting && isVibrationON;
+        if (setActive && !canVibrate) return;
         if (vibrateRoutine is not null)
         {
             StopRoutine(vibrateRoutine);
