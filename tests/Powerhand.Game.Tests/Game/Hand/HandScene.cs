@@ -50,6 +50,9 @@ internal sealed class HandScene
     /// <summary>Whether the two drills are real drill tools rather than counting stand-ins.</summary>
     public bool RealDrills { get; init; }
 
+    /// <summary>Builds another shop in place of the test shop (which is then left out).</summary>
+    public Action<World>? BuildShop { get; init; }
+
     public HandController Hand = null!;
     public SwerveMovement Swerve = null!;
     public VerticalMover Forward = null!;
@@ -99,10 +102,17 @@ internal sealed class HandScene
         new SceneObject("MoneyManager").AddComponent<MoneyManager>();
         new SceneObject("DiamondManager").AddComponent<DiamondManager>();
         new SceneObject("Maintainer").AddComponent<Maintainer>();
-        Shop = new SceneObject("Shop").AddComponent<TestShop>();
-        Shop.tables[UpgradeType.Speed] = Table((10, 0.5f), (20, 0.5f), (30, 1f));
-        Shop.tables[UpgradeType.Durability] = Table((10, 5), (20, 10));
-        Shop.tables[UpgradeType.Radius] = Table((15, 0.1f));
+        if (BuildShop is not null)
+        {
+            BuildShop(world);
+        }
+        else
+        {
+            Shop = new SceneObject("Shop").AddComponent<TestShop>();
+            Shop.tables[UpgradeType.Speed] = Table((10, 0.5f), (20, 0.5f), (30, 1f));
+            Shop.tables[UpgradeType.Durability] = Table((10, 5), (20, 10));
+            Shop.tables[UpgradeType.Radius] = Table((15, 0.1f));
+        }
 
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
