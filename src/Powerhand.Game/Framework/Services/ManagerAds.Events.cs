@@ -73,8 +73,17 @@ public sealed partial class ManagerAds
         Maintainer.Instance?.Loading(false);
     }
 
+    /// <summary>
+    /// The video has gone, rewarded or closed early: the loading pop-up goes with it. Kits report the
+    /// closing before or after the reward; hiding twice is harmless.
+    /// </summary>
+    private void OnRewardedVideoAdClosedEvent(AdInfo info)
+    {
+        UtilScript.Log(logTag, nameof(OnRewardedVideoAdClosedEvent));
+        Maintainer.Instance?.Loading(false);
+    }
+
     private void OnRewardedVideoAdStartedEvent(AdInfo info) => UtilScript.Log(logTag, nameof(OnRewardedVideoAdStartedEvent));
-    private void OnRewardedVideoAdClosedEvent(AdInfo info) => UtilScript.Log(logTag, nameof(OnRewardedVideoAdClosedEvent));
     private void OnInterstitialAdReadyEvent(AdInfo info) => UtilScript.Log(logTag, nameof(OnInterstitialAdReadyEvent));
     private void OnInterstitialAdLoadFailedEvent(AdInfo info) => UtilScript.Log(logTag, nameof(OnInterstitialAdLoadFailedEvent));
     private void OnInterstitialAdShowSucceededEvent(AdInfo info) => UtilScript.Log(logTag, nameof(OnInterstitialAdShowSucceededEvent));

@@ -25,9 +25,6 @@ public sealed partial class ManagerAds : Singleton<ManagerAds>
 
     private const string InterstitialPlacement = "interstitial";
 
-    /// <summary>The local clock of the elapsed-time rule (replaced in tests).</summary>
-    internal static TimeProvider Clock = TimeProvider.System;
-
     private string? rewardVideoSource;
 
     /// <summary>The placement of the current rewarded-video request; none before the first.</summary>
@@ -55,10 +52,10 @@ public sealed partial class ManagerAds : Singleton<ManagerAds>
                 RequestInterstitial();
                 break;
             case CheckType.Date:
-                double seconds = (LocalNow() - Global.lastInterstitialShownDate).TotalSeconds;
+                double seconds = (Global.LocalNow() - Global.lastInterstitialShownDate).TotalSeconds;
                 UtilScript.Log(logTag, "Passed Seconds Between Two Ad: " + seconds);
                 if (seconds < Global.minInterstitialAdSeconds) return;
-                Global.lastInterstitialShownDate = LocalNow();
+                Global.lastInterstitialShownDate = Global.LocalNow();
                 RequestInterstitial();
                 break;
         }
@@ -94,16 +91,23 @@ public sealed partial class ManagerAds : Singleton<ManagerAds>
     }
 
     /// <summary>
-    /// Shows the loading pop-up and the rewarded video. The pop-up stays up until a reward, a failed show or
-    /// the next scene load; a video that is not ready leaves it shown, and nothing retries.
+    /// Shows the loading pop-up and the rewarded video. The pop-up stays up until a reward, a failed show,
+    /// the video's closing or the next scene load. A video that is not ready shows nothing and leaves no
+    /// pop-up behind: nothing would come to hide it. Nothing retries.
     /// </summary>
     public void RequestRewardBasedVideo()
     {
         var kit = PublisherKit.Instance;
-        bool available = kit is not null && kit.IsRewardedVideoAvailable(rewardVideoSource);
-        Maintainer.Instance?.Loading(true);
-        if (available) kit!.ShowRewardedVideo(rewardVideoSource, null);
-        else UtilScript.Log(logTag, "Reward based video ad is not ready yet");
+        if (kit is not null && kit.IsRewardedVideoAvailable(rewardVideoSource))
+        {
+            Maintainer.Instance?.Loading(true);
+            kit.ShowRewardedVideo(rewardVideoSource, null);
+        }
+        else
+        {
+            Maintainer.Instance?.Loading(false);
+            UtilScript.Log(logTag, "Reward based video ad is not ready yet");
+        }
     }
 
     /// <summary>A rewarded video was watched to its end: the loading pop-up closes. No reward reaches the game here.</summary>
@@ -135,6 +139,4 @@ public sealed partial class ManagerAds : Singleton<ManagerAds>
         UtilScript.Log(logTag, "BannerDestroy");
         PublisherKit.Instance?.DestroyBanner(null);
     }
-
-    private static DateTime LocalNow() => Clock.GetLocalNow().DateTime;
 }

@@ -21,6 +21,9 @@ public sealed partial class StandInPublisherKit
     private SceneObject? closeControl;
     private SceneObject? bannerStrip;
 
+    /// <summary>The card's close control, shown when the advert on screen may be closed.</summary>
+    internal SceneObject? CloseControl => closeControl;
+
     private void BuildOverlay()
     {
         var canvas = new SceneObject("AdOverlay", Transform).AddComponent<Canvas>();
@@ -49,7 +52,7 @@ public sealed partial class StandInPublisherKit
         close.Type = ImageType.Sliced;
         close.Color = Ink;
         close.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(420, 130));
-        close.SceneObject.AddComponent<Button>().OnClick.AddListener(CloseInterstitial);
+        close.SceneObject.AddComponent<Button>().OnClick.AddListener(CloseAdvert);
         var closeLabel = Label("Label", close.Transform, 52, FontStyle.Bold);
         closeLabel.Content = "Close";
         closeLabel.Color = Color.White;

@@ -6,7 +6,8 @@ namespace Powerhand.Game.Framework.Services;
 /// Stands in for the publisher kit on the desktop, where no advert network runs: it "initialises" after a
 /// moment, has one advert of each kind ready shortly after, and shows them as an overlay of its own. An
 /// interstitial is a full-screen card whose close control appears after a moment (it also closes by itself);
-/// a rewarded video is a card that counts down and then rewards; the banner is a strip at the bottom.
+/// a rewarded video is a card that counts down and then rewards, unless the player closes it first; the
+/// banner is a strip at the bottom.
 /// Nothing goes over the network. The kit survives scene loads; a second one removes itself.
 /// </summary>
 public sealed partial class StandInPublisherKit : Behaviour, IPublisherKit
@@ -40,6 +41,7 @@ public sealed partial class StandInPublisherKit : Behaviour, IPublisherKit
     private bool cardShown;
     private bool showingRewardedVideo;
     private Routine? cardRoutine;
+    private AdInfo? rewardedVideoInfo;
 
     public bool IsInitialized { get; private set; }
 
@@ -105,6 +107,7 @@ public sealed partial class StandInPublisherKit : Behaviour, IPublisherKit
     public void ShowRewardedVideo(string? placementName, string? placementId)
     {
         var info = new AdInfo(placementId, AdType.RewardedVideo, AdPlacementType.Default);
+        rewardedVideoInfo = info;
         if (!IsRewardedVideoAvailable(placementId) || rewardedVideoFails)
         {
             Log.Info(LogPrefix + "rewarded video failed to show");
@@ -114,7 +117,7 @@ public sealed partial class StandInPublisherKit : Behaviour, IPublisherKit
         rewardedVideoReady = false;
         showingRewardedVideo = true;
         Log.Info(LogPrefix + "rewarded video \"" + placementName + "\" shown");
-        ShowCard("Rewarded video", "", closable: false);
+        ShowCard("Rewarded video", "", closable: true);
         RewardedVideoAdStarted?.Invoke(info);
         cardRoutine = StartRoutine(RewardedVideo(placementName, info));
     }
@@ -141,7 +144,14 @@ public sealed partial class StandInPublisherKit : Behaviour, IPublisherKit
         InterstitialAdClicked?.Invoke(InterstitialInfo);
     }
 
-    /// <summary>Closes the interstitial on screen; the close control's action.</summary>
+    /// <summary>The close control's action: closes the advert on screen.</summary>
+    public void CloseAdvert()
+    {
+        if (showingRewardedVideo) CloseRewardedVideo();
+        else CloseInterstitial();
+    }
+
+    /// <summary>Closes the interstitial on screen.</summary>
     public void CloseInterstitial()
     {
         if (!cardShown || showingRewardedVideo) return;
@@ -149,6 +159,18 @@ public sealed partial class StandInPublisherKit : Behaviour, IPublisherKit
         HideCard();
         InterstitialAdClosed?.Invoke(InterstitialInfo);
         StartRoutine(LoadInterstitialAgain());
+    }
+
+    /// <summary>Closes the rewarded video before its end: no reward.</summary>
+    public void CloseRewardedVideo()
+    {
+        if (!showingRewardedVideo) return;
+        StopRoutine(cardRoutine);
+        HideCard();
+        showingRewardedVideo = false;
+        Log.Info(LogPrefix + "rewarded video closed before its end");
+        RewardedVideoAdClosed?.Invoke(rewardedVideoInfo!);
+        StartRoutine(LoadRewardedVideoAgain());
     }
 
     private IEnumerator<object?> StartUp()
@@ -196,7 +218,11 @@ public sealed partial class StandInPublisherKit : Behaviour, IPublisherKit
         Log.Info(LogPrefix + "rewarded video completed");
         RewardedVideoAdRewarded?.Invoke(new AdReward("Reward", 1, placementName ?? "DefaultRewardedVideo"), info);
         RewardedVideoAdClosed?.Invoke(info);
+        yield return LoadRewardedVideoAgain();
+    }
 
+    private IEnumerator<object?> LoadRewardedVideoAgain()
+    {
         yield return new WaitRealSeconds(loadSeconds);
         rewardedVideoReady = true;
     }
