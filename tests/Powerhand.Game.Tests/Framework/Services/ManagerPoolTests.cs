@@ -235,4 +235,19 @@ public class ManagerPoolTests
         s.Manager.GetNextPool();
         Assert.Equal(3, s.Manager.ActiveItems.Count);
     }
+
+    [Fact]
+    public void AnEmptyPoolTakesNothingAndSetDefaultsOnlyEmptiesTheLists()
+    {
+        using var t = GameTestWorld.Create();
+        var s = Scene(t, items: 0, inUse: 0);
+
+        Assert.Null(s.Manager.GetNextPool());
+        s.Manager.OnPoolObjectTriggered();
+        s.Manager.SetDefaults();
+
+        AssertSorted(s, inUse: 0, parked: 0);
+        Assert.Null(s.Manager.latestActivatedItem);
+        t.AssertNoErrors();
+    }
 }
