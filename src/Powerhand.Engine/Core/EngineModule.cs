@@ -38,6 +38,9 @@ public abstract class EngineModule
     /// <summary>Before the objects of the scene are destroyed for a scene load.</summary>
     protected internal virtual void SceneUnloading() { }
 
+    /// <summary>Asked to free the assets it holds that nothing references any more (the system runs short of memory).</summary>
+    protected internal virtual void UnloadUnusedAssets() { }
+
     /// <summary>The engine is shutting down.</summary>
     protected internal virtual void Shutdown() { }
 }

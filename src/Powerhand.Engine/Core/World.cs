@@ -129,6 +129,9 @@ public sealed partial class World : IDisposable
 
     // ---- application ---------------------------------------------------------------------------
 
+    /// <summary>Asks every module to free the assets that nothing references any more.</summary>
+    public void UnloadUnusedAssets() => ModuleHook(static m => m.UnloadUnusedAssets(), nameof(EngineModule.UnloadUnusedAssets));
+
     /// <summary>Tells every active behaviour that the application went to the background or came back.</summary>
     public void SetApplicationPaused(bool paused)
     {

@@ -18,26 +18,37 @@ public sealed class SwerveMovement : Behaviour
 
     private Vector2 _anchorPosition;
 
+    // Whether the pointer was held at this component's previous reading. A press that lands on a frame
+    // without a physics step, or before the component was switched on, is never seen as "pressed this
+    // frame"; a pointer found held without having been held before counts as a fresh press instead, so
+    // the drag never runs from a stale anchor.
+    private bool heldAtLastReading;
+
     public float MaxDisplacement { get => maxDisplacement; set => maxDisplacement = value; }
     public float MaxPositionX { get => maxPositionX; set => maxPositionX = value; }
+
+    protected override void OnEnable() => heldAtLastReading = false;
 
     protected override void FixedUpdate()
     {
         float drag = 0f;
         var pointer = Input.PointerPosition;
-        if (Input.PointerPressed)
+        bool held = Input.PointerHeld;
+        if (Input.PointerPressed || (held && !heldAtLastReading))
         {
             _anchorPosition = pointer;
         }
-        else if (Input.PointerHeld)
+        else if (held)
         {
             drag = pointer.X - _anchorPosition.X;
             _anchorPosition = pointer;
         }
+        heldAtLastReading = held;
 
-        float displacement = Math.Clamp(drag * Time.DeltaTime, -maxDisplacement, maxDisplacement);
+        // Min and max rather than a clamp call, which would throw every step on a negative scene value.
+        float displacement = MathF.Min(MathF.Max(drag * Time.DeltaTime, -maxDisplacement), maxDisplacement);
         var local = Transform.LocalPosition;
-        local.X = Math.Clamp(local.X + displacement, -maxPositionX, maxPositionX);
+        local.X = MathF.Min(MathF.Max(local.X + displacement, -maxPositionX), maxPositionX);
         Transform.LocalPosition = local;
     }
 }

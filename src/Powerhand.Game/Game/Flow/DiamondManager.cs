@@ -1,0 +1,71 @@
+using System.Globalization;
+using Powerhand.Engine.Animation;
+using Powerhand.Engine.Core;
+using Powerhand.Engine.UI;
+using Powerhand.Game.Framework.Util;
+
+namespace Powerhand.Game.Flow;
+
+/// <summary>
+/// The diamond balance, kept in the plain preferences under "TotalDiamond", its label, and a pool of
+/// world-space pop-ups that show each gain or loss ("+5", "-120"). A pop-up is idle once its animation has
+/// shrunk it to nothing (y scale 0); idle pop-ups are reused in pool order and the pool only grows.
+/// </summary>
+public sealed class DiamondManager : Singleton<DiamondManager>
+{
+    public const string logTag = "DiamondManager";
+    public const string TotalDiamondKey = "TotalDiamond";
+
+    /// <summary>The pop-up template: its first child carries the text label, and it has a clip player.</summary>
+    public SceneObject? diamond3DPopUI;
+
+    /// <summary>Parent of every pop-up, kept facing the camera.</summary>
+    public Transform? uiParent;
+
+    private readonly List<SceneObject> diamondUIPool = new();
+
+    /// <summary>The stored balance, read at every call; 0 when nothing is stored.</summary>
+    public float GetTotalDiamond => World!.Prefs.GetFloat(TotalDiamondKey, 0f);
+
+    /// <summary>The pop-ups made so far, in pool order.</summary>
+    public IReadOnlyList<SceneObject> Pool => diamondUIPool;
+
+    /// <summary>Adds <paramref name="diamond"/> (negative to spend) to the stored balance, shows it, and pops up the amount.</summary>
+    public void SetDiamond(float diamond)
+    {
+        float total = GetTotalDiamond + diamond;
+        World!.Prefs.SetFloat(TotalDiamondKey, total);
+        if (UIManager.Instance?.totalDiamondText is { } label && label.IsAlive())
+            label.Content = total.ToString(CultureInfo.InvariantCulture);
+        ShowPopUp(diamond);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (uiParent.IsAlive()) CameraManager.Instance?.LookAtCam(uiParent);
+    }
+
+    private void ShowPopUp(float amount)
+    {
+        string text = amount > 0 ? "+" + amount.ToString(CultureInfo.InvariantCulture) : amount.ToString(CultureInfo.InvariantCulture);
+        foreach (var popUp in diamondUIPool)
+        {
+            if (!popUp.IsAlive() || popUp.Transform.LocalScale.Y > 0f) continue;
+            SetLabel(popUp, text);
+            (popUp.GetComponent<ClipPlayer>() ?? popUp.GetComponentInChildren<ClipPlayer>(true))?.Play();
+            return;
+        }
+        if (!diamond3DPopUI.IsAlive()) return;
+        // A new copy plays its animation by itself from the moment it is made.
+        var made = SceneObject.Instantiate(diamond3DPopUI!, uiParent.IsAlive() ? uiParent : null);
+        SetLabel(made, text);
+        diamondUIPool.Add(made);
+    }
+
+    private static void SetLabel(SceneObject popUp, string text)
+    {
+        var t = popUp.Transform;
+        if (t.ChildCount == 0) return;
+        if (t.GetChild(0).SceneObject.GetComponent<Text>() is { } label) label.Content = text;
+    }
+}

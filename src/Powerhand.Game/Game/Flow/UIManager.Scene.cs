@@ -1,0 +1,20 @@
+using Powerhand.Engine.Core;
+using Powerhand.Engine.UI;
+
+namespace Powerhand.Game.Flow;
+
+/// <summary>The scene's wiring of the screens' private panels and labels (the scene builder and tests set them).</summary>
+public sealed partial class UIManager
+{
+    internal SceneObject? GamePlayPanel { get => gamePlayPanel; set => gamePlayPanel = value; }
+    internal SceneObject? LevelCompletePanel { get => levelCompletePanel; set => levelCompletePanel = value; }
+    internal SceneObject? LevelFailPanel { get => levelFailPanel; set => levelFailPanel = value; }
+    internal SceneObject? WorkAreaProgressPanel { get => workAreaProgressPanel; set => workAreaProgressPanel = value; }
+    internal SceneObject[] UpgradeButtons { get => upgradeButtons; set => upgradeButtons = value ?? []; }
+    internal SceneObject[] HammerUpgradeButtons { get => hammerUpgradeButtons; set => hammerUpgradeButtons = value ?? []; }
+    internal SceneObject[] DrillUpgradeButtons { get => drillUpgradeButtons; set => drillUpgradeButtons = value ?? []; }
+    internal SceneObject[] CutUpgradeButtons { get => cutUpgradeButtons; set => cutUpgradeButtons = value ?? []; }
+    internal Text[] LevelTexts { get => levelTexts; set => levelTexts = value ?? []; }
+    internal Text? WorkAreaNameTxt { get => workAreaNameTxt; set => workAreaNameTxt = value; }
+    internal Image? WorkAreaProgress { get => workAreaProgress; set => workAreaProgress = value; }
+}
