@@ -195,6 +195,13 @@ public sealed class RenderingModule : EngineModule
         }
     }
 
+    /// <summary>Short of memory: every temporary target given back goes to the GPU now rather than after a while.</summary>
+    protected internal override void UnloadUnusedAssets()
+    {
+        foreach (var (t, _) in temporaryFree) t.Dispose();
+        temporaryFree.Clear();
+    }
+
     protected internal override void Shutdown()
     {
         foreach (var (t, _) in temporaryFree) t.Dispose();

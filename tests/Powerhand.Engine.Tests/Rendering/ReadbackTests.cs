@@ -126,6 +126,19 @@ public class ReadbackTests
         Assert.NotSame(a, RenderTexture.GetTemporary(64, 32));
     }
 
+    [Fact]
+    public void UnloadingUnusedAssetsFreesTheTemporaryTargetsGivenBackAndKeepsThoseInUse()
+    {
+        using var t = new TestWorld();
+        var given = RenderTexture.GetTemporary(64, 32);
+        var held = RenderTexture.GetTemporary(64, 32);
+        RenderTexture.ReleaseTemporary(given);
+        t.World.UnloadUnusedAssets();
+        Assert.True(given.IsDisposed);
+        Assert.False(held.IsDisposed);
+        Assert.NotSame(given, RenderTexture.GetTemporary(64, 32));
+    }
+
     /// <summary>Records what it is asked to do and fills read-backs with 0, 1, 2, ...</summary>
     private sealed class FakeDevice : IGraphicsDevice
     {

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Powerhand.Engine.Audio;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Platform;
 using Powerhand.Engine.Rendering;
@@ -135,8 +133,11 @@ public class MaintainerTests
     {
         using var t = GameTestWorld.Create();
         var s = Scene(t);
+        var spare = RenderTexture.GetTemporary(16, 16);
+        RenderTexture.ReleaseTemporary(spare);
         Assert.Equal(1, t.Device.QualityLevel);
         t.Device.RaiseLowMemory();
+        Assert.True(spare.IsDisposed); // assets nothing references are unloaded
         Assert.Equal(1, t.Device.QualityLevel);
 
         Global.lowerQualityOnLowMemory = true;
