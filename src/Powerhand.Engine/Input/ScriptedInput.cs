@@ -5,7 +5,8 @@ namespace Powerhand.Engine.Input;
 /// <summary>
 /// Input driven by code, for tests and autoplay. Calls take effect at the next poll and stay until changed:
 /// <c>Press(x, y)</c> then a frame later <c>MoveTo</c>, then <c>Release()</c> is a drag.
-/// A queue of steps keyed by frame number lets a script be laid out in advance.
+/// A queue of steps keyed by frame number lets a script be laid out in advance. The pointer is finger 0;
+/// <c>TouchDown(id, ...)</c>, <c>TouchMove</c> and <c>TouchUp</c> add further fingers after it, for multi-touch.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -13,6 +14,17 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 pointer;
     private readonly HashSet<Key> keys = new();
     private readonly SortedDictionary<long, List<Action<ScriptedInput>>> schedule = new();
+    private readonly List<Finger> fingers = new(4);
+
+    private sealed class Finger
+    {
+        public int Id;
+        public Vector2 Position;
+        public Vector2 Reported;
+        public bool Began;   // its first frame has been reported
+        public bool Lifted;  // TouchUp was called
+        public bool Ended;   // its last frame has been reported
+    }
 
     public Vector2 Pointer => pointer;
     public bool PointerHeld => pointerHeld;
@@ -23,6 +35,40 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput MoveTo(Vector2 p) => MoveTo(p.X, p.Y);
     public ScriptedInput MoveBy(float dx, float dy) { pointer += new Vector2(dx, dy); return this; }
     public ScriptedInput Release() { pointerHeld = false; return this; }
+    /// <summary>Puts finger <paramref name="fingerId"/> (1 or more; 0 is the pointer) down; it stays until <see cref="TouchUp"/>.</summary>
+    public ScriptedInput TouchDown(int fingerId, Vector2 position)
+    {
+        if (fingerId <= 0) throw new ArgumentOutOfRangeException(nameof(fingerId), fingerId, "Finger 0 is the pointer (Press); further fingers are 1 or more.");
+        var f = FindFinger(fingerId);
+        if (f is not null && !f.Lifted) throw new InvalidOperationException($"Finger {fingerId} is already down.");
+        if (f is not null) fingers.Remove(f);
+        fingers.Add(new Finger { Id = fingerId, Position = position, Reported = position });
+        return this;
+    }
+
+    public ScriptedInput TouchMove(int fingerId, Vector2 position)
+    {
+        var f = FindFinger(fingerId);
+        if (f is null || f.Lifted) throw new InvalidOperationException($"Finger {fingerId} is not down.");
+        f.Position = position;
+        return this;
+    }
+
+    public ScriptedInput TouchUp(int fingerId)
+    {
+        var f = FindFinger(fingerId);
+        if (f is null || f.Lifted) throw new InvalidOperationException($"Finger {fingerId} is not down.");
+        f.Lifted = true;
+        return this;
+    }
+
+    private Finger? FindFinger(int id)
+    {
+        for (int i = 0; i < fingers.Count; i++)
+            if (fingers[i].Id == id) return fingers[i];
+        return null;
+    }
+
     public ScriptedInput KeyDown(Key key) { keys.Add(key); return this; }
     public ScriptedInput KeyUp(Key key) { keys.Remove(key); return this; }
 
@@ -46,5 +92,19 @@ public sealed class ScriptedInput : IInputSource
         state.SetPointer(pointerHeld, pointer);
         for (int i = 1; i < InputState.KeyCount; i++) state.SetKey((Key)i, keys.Contains((Key)i));
         state.AddPointerAsTouch();
+        for (int i = fingers.Count - 1; i >= 0; i--)
+            if (fingers[i].Ended) fingers.RemoveAt(i);
+        for (int i = 0; i < fingers.Count; i++)
+        {
+            var f = fingers[i];
+            var delta = f.Position - f.Reported;
+            TouchPhase phase;
+            // A finger put down and lifted between two polls still goes down for one frame before it ends.
+            if (!f.Began) { phase = TouchPhase.Began; f.Began = true; delta = Vector2.Zero; }
+            else if (f.Lifted) { phase = TouchPhase.Ended; f.Ended = true; }
+            else phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            state.AddTouch(new Touch(f.Id, f.Position, delta, phase));
+            f.Reported = f.Position;
+        }
     }
 }

@@ -34,6 +34,12 @@ public sealed class PointerEventData
     /// <summary>A release over the pressed object counts as a click while this holds.</summary>
     public bool EligibleForClick { get; internal set; }
 
+    /// <summary>
+    /// Whether the drag waits for the pointer to move past the UI's drag threshold. A press handler that
+    /// follows the finger from the first pixel (a joystick) clears it; every press starts with it set.
+    /// </summary>
+    public bool UseDragThreshold { get; set; } = true;
+
     internal void Reset(int id, Vector2 position)
     {
         PointerId = id;
@@ -46,5 +52,6 @@ public sealed class PointerEventData
         PointerDrag = null;
         Dragging = false;
         EligibleForClick = false;
+        UseDragThreshold = true;
     }
 }

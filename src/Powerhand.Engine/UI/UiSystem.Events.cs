@@ -94,7 +94,7 @@ public sealed partial class UiSystem
         d.Delta = position - d.Position;
         d.Position = position;
         if (d.PointerDrag is not { } drag || !drag.IsAlive()) return;
-        if (!d.Dragging && Vector2.Distance(position, d.PressPosition) >= DragThreshold)
+        if (!d.Dragging && (!d.UseDragThreshold || Vector2.Distance(position, d.PressPosition) >= DragThreshold))
         {
             d.Dragging = true;
             Send(drag, Kind.BeginDrag, d);
