@@ -48,6 +48,30 @@ public class DemoUiTests
         t.AssertNoErrors();
     }
 
+    [Fact]
+    public void TheDemoStickRestsLeaningAndFollowsADragInItsHalfOfTheView()
+    {
+        using var t = new TestWorld();
+        t.LoadScene(DemoScene.Build);
+        t.Step(2);
+        var stick = Find<Joystick>(t, DemoScene.JoystickName);
+        var readout = Find<Text>(t, DemoScene.JoystickReadoutName);
+        Assert.Equal("x 0.60   y 0.45", readout.Content);
+
+        var press = new Vector2(400, 650);
+        t.Input.Press(press);
+        t.Step();
+        Assert.Equal(press, stick.Background!.ScreenCenter);
+        t.Input.MoveTo(press + new Vector2(0, -200));
+        t.Step(2);
+        Assert.Equal(-1f, stick.Vertical, 4);
+        Assert.Equal("x 0.00   y -1.00", readout.Content);
+        t.Input.Release();
+        t.Step();
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        t.AssertNoErrors();
+    }
+
     [RealWindowFact]
     public void TheDemoScreenshotShowsThePanelWithItsHalfFilledBarAndButton()
     {

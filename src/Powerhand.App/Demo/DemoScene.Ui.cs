@@ -23,6 +23,7 @@ public static partial class DemoScene
     {
         EnsureCamera(world);
         var canvas = new SceneObject("DemoCanvas").AddComponent<Canvas>();
+        BuildJoystick(canvas.Transform);
         var panel = BuildPanel(canvas.Transform);
         var status = BuildContent(panel);
         var button = BuildButton(panel);

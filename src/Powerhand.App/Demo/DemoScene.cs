@@ -19,6 +19,6 @@ public static partial class DemoScene
     /// <summary>The 3D part: camera, light, primitives, particles, trail, world-space label.</summary>
     static partial void Build3D(World world);
 
-    /// <summary>The canvas part: a panel with a bar, texts in two languages and a button.</summary>
+    /// <summary>The canvas part: a panel with a bar, texts in two languages and a button, and an on-screen stick.</summary>
     static partial void BuildUi(World world);
 }

@@ -33,6 +33,7 @@ public sealed partial class Joystick : UiBehaviour, IPointerDownHandler, IDragHa
     private Vector2 input;
     private Vector2 homePosition;
     private bool homeTaken;
+    private CanvasGroup? fade;
 
     public JoystickMode Mode { get => mode; set => mode = value; }
     public JoystickAxes Axes { get => axes; set => axes = value; }
@@ -60,6 +61,9 @@ public sealed partial class Joystick : UiBehaviour, IPointerDownHandler, IDragHa
 
     /// <summary>The id of the finger that holds the stick; meaningful while <see cref="IsHeld"/>.</summary>
     public int PointerId => pointerId;
+
+    /// <summary>Whether the background shows (a floating stick that hides when released shows it only while held).</summary>
+    public bool BackgroundVisible => !fade.IsAlive() || fade!.Alpha > 0f;
 
     /// <summary>
     /// Sets the reading directly, as scripts and autoplay steer: longer than 1 is shortened to 1, the axes
@@ -106,9 +110,15 @@ public sealed partial class Joystick : UiBehaviour, IPointerDownHandler, IDragHa
 
     private void ShowBackground(bool show)
     {
-        // The component's own object is never hidden: it would stop taking presses.
+        // A canvas group's alpha rather than deactivation: this may run while the hierarchy is being switched
+        // off, and the component's own object must go on taking presses.
         if (!Background.IsAlive() || Background!.SceneObject == SceneObject) return;
-        if (Background.SceneObject.ActiveSelf != show) Background.SceneObject.SetActive(show);
+        if (fade is null || !fade.IsAlive())
+        {
+            if (show) return;
+            fade = Background.SceneObject.GetComponent<CanvasGroup>() ?? Background.SceneObject.AddComponent<CanvasGroup>();
+        }
+        fade.Alpha = show ? 1f : 0f;
     }
 
     private static Vector2 ClampLength(Vector2 v)

@@ -181,13 +181,24 @@ public class JoystickTests
     {
         using var t = new TestWorld();
         var s = FloatingStick(t, hide: true);
-        Assert.False(s.Background!.SceneObject.ActiveSelf);
+        var knob = s.Handle!.GetComponent<Image>()!;
+        Assert.False(s.BackgroundVisible);
+        Assert.Equal(0f, knob.DrawColor.A);
         t.Input.Press(300, 100);
         t.Step();
-        Assert.True(s.Background.SceneObject.ActiveSelf);
+        Assert.True(s.BackgroundVisible);
+        Assert.Equal(1f, knob.DrawColor.A);
         t.Input.Release();
         t.Step();
-        Assert.False(s.Background.SceneObject.ActiveSelf);
+        Assert.False(s.BackgroundVisible);
+        t.Input.Press(300, 100);
+        t.Step();
+        s.SceneObject.SetActive(false);
+        s.SceneObject.SetActive(true);
+        t.Step();
+        Assert.False(s.IsHeld);
+        Assert.False(s.BackgroundVisible);
+        t.AssertNoErrors();
     }
 
     [Fact]
