@@ -12,6 +12,7 @@ public sealed record GameContent(
     List<CameraEntry> Cameras,
     PriceTables Prices,
     List<ToolProperties> Catalogue,
+    List<ToolSetup> Tools,
     GameData InitialData)
 {
     public static GameContent Load(ContentStore store)
@@ -20,8 +21,9 @@ public sealed record GameContent(
         var cameras = CameraSettingsContent.Load(store);
         var prices = PriceTablesContent.Load(store);
         var catalogue = ToolCatalogueContent.Load(store);
+        var tools = ToolChainsContent.Load(store);
         var initial = InitialGameDataContent.Load(store);
         PriceTablesContent.CheckLevels(prices, initial, InitialGameDataContent.ContentName + ".json");
-        return new GameContent(levels, cameras, prices, catalogue, initial);
+        return new GameContent(levels, cameras, prices, catalogue, tools, initial);
     }
 }

@@ -1,0 +1,43 @@
+using Powerhand.Engine.Core;
+using Powerhand.Game.Scene.Content;
+using Powerhand.Game.Scene.Levels;
+using Powerhand.Game.Scene.Models;
+using Powerhand.Game.Scene.Ui;
+
+namespace Powerhand.Game.Scene;
+
+/// <summary>
+/// Builds the game scene from content: the managers, the camera rig and light, every level's environment
+/// (the level manager shows the current one), the hand with all its tools, and the canvas, and wires every
+/// set-in-scene field and control. One build is one level: the next level or a retry builds it again.
+/// </summary>
+public static partial class GameScene
+{
+    public const string Name = "game";
+
+    /// <summary>Forward speed of the run, in units per second; the levels are laid out for it.</summary>
+    public const float RunSpeed = 10f;
+
+    /// <summary>
+    /// Reads the content the scene is built from; a missing or wrong file throws a content error naming the
+    /// file and field, so start-up can stop before the first scene.
+    /// </summary>
+    public static GameContent LoadContent(World world) => GameContent.Load(world.Content);
+
+    public static void Build(World world)
+    {
+        var content = LoadContent(world);
+        var shapes = new Shapes();
+        var canvas = GameCanvas.Build(null);
+        var levels = new List<LevelEnvironment>();
+        var environments = new SceneObject("Levels");
+        for (int i = 0; i < content.Levels.Levels.Count; i++)
+            levels.Add(LevelBuilder.Build(shapes, environments.Transform, content.Levels.Levels[i], i));
+
+        var hand = BuildHand(shapes, content);
+        var camera = BuildStage(content, hand);
+        BuildManagers(world, shapes, content, levels, canvas, hand, camera);
+        foreach (var level in levels) WireLevel(shapes, level);
+        BindControls(canvas);
+    }
+}
