@@ -8,11 +8,3 @@ public enum JoystickMode
     /// <summary>The background jumps under the finger that presses anywhere in the joystick's touch zone, and goes home on release.</summary>
     Floating,
 }
-
-/// <summary>Which axes a <see cref="Joystick"/> reports; the other reads 0.</summary>
-public enum JoystickAxes
-{
-    Both,
-    Horizontal,
-    Vertical,
-}

@@ -47,6 +47,12 @@ internal sealed class HandScene
 {
     public ToolGeneralType Family { get; init; } = ToolGeneralType.Drill;
 
+    /// <summary>Whether the two drills are real drill tools rather than counting stand-ins.</summary>
+    public bool RealDrills { get; init; }
+
+    /// <summary>Builds another shop in place of the test shop (which is then left out).</summary>
+    public Action<World>? BuildShop { get; init; }
+
     public HandController Hand = null!;
     public SwerveMovement Swerve = null!;
     public VerticalMover Forward = null!;
@@ -96,10 +102,17 @@ internal sealed class HandScene
         new SceneObject("MoneyManager").AddComponent<MoneyManager>();
         new SceneObject("DiamondManager").AddComponent<DiamondManager>();
         new SceneObject("Maintainer").AddComponent<Maintainer>();
-        Shop = new SceneObject("Shop").AddComponent<TestShop>();
-        Shop.tables[UpgradeType.Speed] = Table((10, 0.5f), (20, 0.5f), (30, 1f));
-        Shop.tables[UpgradeType.Durability] = Table((10, 5), (20, 10));
-        Shop.tables[UpgradeType.Radius] = Table((15, 0.1f));
+        if (BuildShop is not null)
+        {
+            BuildShop(world);
+        }
+        else
+        {
+            Shop = new SceneObject("Shop").AddComponent<TestShop>();
+            Shop.tables[UpgradeType.Speed] = Table((10, 0.5f), (20, 0.5f), (30, 1f));
+            Shop.tables[UpgradeType.Durability] = Table((10, 5), (20, 10));
+            Shop.tables[UpgradeType.Radius] = Table((15, 0.1f));
+        }
 
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -198,8 +211,16 @@ internal sealed class HandScene
         for (int i = 0; i < 3; i++)
             PrimitiveObjects.Create(PrimitiveType.Cube, $"Piece{i}", Fractured.Transform, position: new Vector3(i * 0.4f, 0, 0)).Transform.LocalScale = new Vector3(0.3f);
 
-        AddTool<TestTool>(ToolType.Drill1, ToolGeneralType.Drill, ToolType.Drill2);
-        AddTool<TestTool>(ToolType.Drill2, ToolGeneralType.Drill, ToolType.Max);
+        if (RealDrills)
+        {
+            AddTool<DrillTool>(ToolType.Drill1, ToolGeneralType.Drill, ToolType.Drill2);
+            AddTool<DrillTool>(ToolType.Drill2, ToolGeneralType.Drill, ToolType.Max);
+        }
+        else
+        {
+            AddTool<TestTool>(ToolType.Drill1, ToolGeneralType.Drill, ToolType.Drill2);
+            AddTool<TestTool>(ToolType.Drill2, ToolGeneralType.Drill, ToolType.Max);
+        }
         AddTool<HammerTool>(ToolType.Hammer1, ToolGeneralType.Hammer, ToolType.Hammer2);
         AddTool<HammerTool>(ToolType.Hammer2, ToolGeneralType.Hammer, ToolType.Max);
         AddTool<HammerTool>(ToolType.Jackhammer1, ToolGeneralType.Hammer, ToolType.Max);

@@ -33,6 +33,12 @@ public class ToolTests
         Assert.Equal(20f, drill.StartDurability);
         Assert.Equal(0.5f, drill.GetValue(UpgradeType.Radius));
         Assert.Equal(Tool.TrackHeight, s.Hand.Transform.Position.Y, 4);
+        Assert.True(drill.SceneObject.ActiveSelf);
+        Assert.All(s.Tools.Values.Where(x => x != drill), x => Assert.False(x.SceneObject.ActiveSelf));
+        Assert.True(s.Smoke.IsPlaying);
+        Assert.Equal(s.RightHandRig.Position + new Vector3(0, 1.5f, 0), s.Smoke.Transform.Position);
+        Assert.Same(drill.idleAnim, s.Animator.Overrides!["hand_idle"]);
+        Assert.Same(drill.workAnim, s.Animator.Overrides!["hand_work"]);
         t.AssertNoErrors();
     }
 
