@@ -5,7 +5,6 @@ using Powerhand.Game.Hand;
 using Powerhand.Game.Movement;
 using Powerhand.Game.Scene.Content;
 using Powerhand.Game.Scene.Models;
-using Powerhand.Game.Scene.Pending;
 
 namespace Powerhand.Game.Scene;
 
@@ -76,12 +75,25 @@ public static partial class GameScene
         var model = ToolModels.Build(shapes, setup.Type, rig.ToolSocket);
         var obj = model.Root;
         obj.SetActive(false);
-        Tool tool = setup.Family switch
+        Tool tool;
+        switch (setup.Family)
         {
-            ToolGeneralType.Hammer => obj.AddComponent<HammerTool>(),
-            // Pending: DrillTool (Drill family) and CutTool (Cut family) replace the stand-in here.
-            _ => obj.AddComponent<StandInTool>(),
-        };
+            case ToolGeneralType.Hammer:
+                var hammer = obj.AddComponent<HammerTool>();
+                hammer.rayPoint = rayPoint;
+                hammer.rayLayer = Engine.Physics.LayerMask.Of(SceneLayers.Props);
+                hammer.durabilityDecreaseAmount = setup.Wear;
+                hammer.explosionForce = setup.ExplosionForce;
+                tool = hammer;
+                break;
+            case ToolGeneralType.Drill:
+                tool = obj.AddComponent<DrillTool>();
+                ((DrillTool)tool).durabilityDecreaseSpeed = setup.Wear;
+                break;
+            default:
+                tool = obj.AddComponent<CutTool>();
+                break;
+        }
         tool.toolGeneralType = setup.Family;
         tool.toolType = setup.Type;
         tool.nextTool = setup.Next;
@@ -93,9 +105,6 @@ public static partial class GameScene
         tool.durabilityReductionFX = Effects.WearSparks(obj.Transform, model.Tip * 0.5f);
         tool.fracturedObj = ToolModels.Fractured(shapes, setup.Type);
         if (setup.Family == ToolGeneralType.Drill) tool.handOffsetOnWork = DrillOffset(model);
-        // Pending: HammerTool's rayPoint (rayPoint), rayLayer (SceneLayers.Props), durabilityDecreaseAmount
-        // (setup.Wear) and explosionForce (setup.ExplosionForce); DrillTool's durabilityDecreaseSpeed (setup.Wear).
-        _ = rayPoint;
         return tool;
     }
 

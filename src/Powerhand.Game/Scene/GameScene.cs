@@ -24,9 +24,16 @@ public static partial class GameScene
     /// </summary>
     public static GameContent LoadContent(World world) => GameContent.Load(world.Content);
 
-    public static void Build(World world)
+    /// <summary>Builds the scene from the content files of the world's content store.</summary>
+    public static void Build(World world) => Build(world, LoadContent(world));
+
+    /// <summary>
+    /// Builds the scene from content already read. Every object is made inside one creation batch, so the
+    /// components wake only once all their set-in-scene fields are wired.
+    /// </summary>
+    public static void Build(World world, GameContent content)
     {
-        var content = LoadContent(world);
+        using var batch = world.BeginCreationBatch();
         var shapes = new Shapes();
         var canvas = GameCanvas.Build(null);
         var levels = new List<LevelEnvironment>();
@@ -35,9 +42,13 @@ public static partial class GameScene
             levels.Add(LevelBuilder.Build(shapes, environments.Transform, content.Levels.Levels[i], i));
 
         var hand = BuildHand(shapes, content);
-        var camera = BuildStage(content, hand);
-        BuildManagers(world, shapes, content, levels, canvas, hand, camera);
+        BuildStage(content, hand);
+        BuildManagers(shapes, content, levels, canvas, hand);
         foreach (var level in levels) WireLevel(shapes, level);
-        BindControls(canvas);
+        BindControls(canvas, hand);
+        var parts = new SceneObject("GameScene").AddComponent<GameSceneParts>();
+        parts.Canvas = canvas;
+        parts.Hand = hand.Controller;
+        parts.Levels = levels;
     }
 }

@@ -1,6 +1,7 @@
 using Powerhand.Engine.Platform;
 using Powerhand.Game.Flow;
 using Powerhand.Game.Framework.Util;
+using Powerhand.Game.Shop;
 
 namespace Powerhand.Game.Scene.Content;
 
@@ -22,24 +23,24 @@ public static class PriceTablesContent
         var countNode = root.Field("upgradeCountToUpgradeTool");
         int count = countNode.AsInt();
         if (count < 1) throw countNode.Error("must be 1 or more");
-        var tables = new List<PriceTable>();
+        var tables = new List<UpgradeProperties>();
         foreach (var item in root.Items("upgradeProperties"))
         {
             item.Known("upgradeType", "priceAndValues");
             var typeNode = item.Field("upgradeType");
             var type = typeNode.AsEnum<UpgradeType>();
-            if (tables.Exists(t => t.UpgradeType == type)) throw typeNode.Error($"a second table for {type}");
-            var rows = new List<PriceRow>();
+            if (tables.Exists(t => t.upgradeType == type)) throw typeNode.Error($"a second table for {type}");
+            var rows = new List<PriceAndValue>();
             foreach (var row in item.Items("priceAndValues"))
             {
                 row.Known("price", "value");
-                rows.Add(new PriceRow(row.NotNegative("price"), row.Positive("value")));
+                rows.Add(new PriceAndValue { price = row.NotNegative("price"), value = row.Positive("value") });
             }
             if (rows.Count == 0) throw item.Field("priceAndValues").Error("holds no row; a purchase needs one to price it");
-            tables.Add(new PriceTable(type, rows));
+            tables.Add(new UpgradeProperties { upgradeType = type, priceAndValues = rows });
         }
         foreach (var type in Enum.GetValues<UpgradeType>())
-            if (!tables.Exists(t => t.UpgradeType == type))
+            if (!tables.Exists(t => t.upgradeType == type))
                 throw root.Field("upgradeProperties").Error($"has no table for {type}");
         return new PriceTables(count, tables);
     }
@@ -54,20 +55,21 @@ public static class PriceTablesContent
         {
             foreach (var level in record.upgradeTypeAndUpgradeLevels)
             {
-                var table = tables.Tables.Find(t => t.UpgradeType == level.upgradeType);
-                if (table is null || level.upgradeLevel < table.Rows.Count) continue;
+                var table = tables.Find(level.upgradeType);
+                if (table is null || level.upgradeLevel < table.priceAndValues.Count) continue;
                 throw new ContentException(initialFile, $"toolDataProperties ({record.toolGeneralType}).upgradeTypeAndUpgradeLevels ({level.upgradeType})",
-                    $"starts at row {level.upgradeLevel}, but the {ContentName}.json table of {level.upgradeType} has only {table.Rows.Count} rows");
+                    $"starts at row {level.upgradeLevel}, but the {ContentName}.json table of {level.upgradeType} has only {table.priceAndValues.Count} rows");
             }
         }
     }
 }
 
-/// <summary>The shop's tables and the evolution count.</summary>
-public sealed record PriceTables(int UpgradeCountToUpgradeTool, List<PriceTable> Tables);
-
-/// <summary>The price table of one property: row n prices the family's (n + 1)-th purchase.</summary>
-public sealed record PriceTable(UpgradeType UpgradeType, IReadOnlyList<PriceRow> Rows);
-
-/// <summary>A purchase: its price in diamonds and the amount it adds.</summary>
-public sealed record PriceRow(float Price, float Value);
+/// <summary>
+/// The shop's tables, one per property in panel order, as the shop holds them (their panel rows are wired
+/// in when the scene is built), and the evolution count.
+/// </summary>
+public sealed record PriceTables(int UpgradeCountToUpgradeTool, List<UpgradeProperties> Tables)
+{
+    /// <summary>The table of <paramref name="type"/>; null when none is read.</summary>
+    public UpgradeProperties? Find(UpgradeType type) => Tables.Find(t => t.upgradeType == type);
+}

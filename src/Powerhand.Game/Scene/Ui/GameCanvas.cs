@@ -19,6 +19,8 @@ public static partial class GameCanvas
     public const string NextButtonName = "NextButton";
     public const string RetryButtonName = "RetryButton";
     public const string JoystickZoneName = "JoystickZone";
+    public const string SoundSwitchName = "SoundSwitch";
+    public const string VibrationSwitchName = "VibrationSwitch";
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -41,6 +43,8 @@ public static partial class GameCanvas
         var joystickPanel = JoystickPanel(root, out var joystick);
 
         var (startPanel, play, rows) = StartPanel(root);
+        var sound = Switch(startPanel.Transform, SoundSwitchName, Icons.Speaker, new Vector2(40, -150));
+        var vibration = Switch(startPanel.Transform, VibrationSwitchName, Icons.Vibrate, new Vector2(170, -150));
         var (complete, next) = EndCard(root, "LevelCompletePanel", "LEVEL COMPLETE!", "Great work - your tool earned its diamonds.", "NEXT", Palette.Good, NextButtonName, out var completeCaption);
         var (fail, retry) = EndCard(root, "LevelFailPanel", "TOOL BROKE!", "It wore out. Upgrade it and try again.", "TRY AGAIN", Palette.Bad, RetryButtonName, out _);
 
@@ -72,7 +76,26 @@ public static partial class GameCanvas
             TotalMoneyText = moneyText,
             ShopRows = rows,
             UpgradeInfoParent = infoParent,
+            SoundSwitch = sound.Button,
+            SoundIcon = sound.Icon,
+            VibrationSwitch = vibration.Button,
+            VibrationIcon = vibration.Icon,
         };
+    }
+
+    /// <summary>A round settings switch: its icon shows white when the setting is on and half see-through when off.</summary>
+    private static (Button Button, Image Icon) Switch(Transform parent, string name, Sprite icon, Vector2 offset)
+    {
+        var disc = UiKit.Panel(parent, name, Palette.Accent, 48);
+        disc.Sprite = Sprites.Circle(128);
+        disc.Type = ImageType.Simple;
+        disc.RaycastTarget = true;
+        UiKit.At(disc, TopLeft, offset, new Vector2(110, 110), TopLeft);
+        var button = disc.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = disc;
+        var image = UiKit.Icon(disc.Transform, "Icon", icon, Color.White);
+        image.RectTransform.Stretch(20, 20, 20, 20);
+        return (button, image);
     }
 
     /// <summary>A full-screen layer, shown or hidden as a whole.</summary>

@@ -6,7 +6,7 @@ namespace Powerhand.Game.Scene.Ui;
 
 /// <summary>
 /// White icons drawn in code (the game ships no art): a bolt for speed, a shield for durability, a target
-/// for radius and a gem for diamonds. An image's colour tints them. Each is drawn once and shared.
+/// for radius, a gem for diamonds, a speaker and a shaking phone for the settings switches. An image's colour tints them. Each is drawn once and shared.
 /// </summary>
 public static class Icons
 {
@@ -28,6 +28,29 @@ public static class Icons
         return d < 0.12f || (d > 0.24f && d < 0.33f) || (d > 0.41f && d < 0.48f);
     }));
 
+    // A speaker: the box and cone, and two arcs of sound in front of it.
+    private static readonly Lazy<Sprite> SpeakerSprite = new(() => Draw("icon-speaker", p =>
+    {
+        if (Inside([new(0.10f, 0.38f), new(0.28f, 0.38f), new(0.50f, 0.16f), new(0.50f, 0.84f), new(0.28f, 0.62f), new(0.10f, 0.62f)], p)) return true;
+        var c = new Vector2(0.50f, 0.50f);
+        float d = Vector2.Distance(p, c);
+        bool ahead = p.X > 0.58f && MathF.Abs(p.Y - 0.5f) < (p.X - 0.5f) * 1.3f;
+        return ahead && ((d > 0.16f && d < 0.24f) || (d > 0.32f && d < 0.40f));
+    }));
+
+    // A phone with shake marks on either side.
+    private static readonly Lazy<Sprite> VibrateSprite = new(() => Draw("icon-vibrate", p =>
+    {
+        bool body = p.X > 0.32f && p.X < 0.68f && p.Y > 0.10f && p.Y < 0.90f;
+        bool screen = p.X > 0.38f && p.X < 0.62f && p.Y > 0.18f && p.Y < 0.74f;
+        if (body && !screen) return true;
+        bool marks = (p.X > 0.14f && p.X < 0.22f || p.X > 0.78f && p.X < 0.86f) && p.Y > 0.30f && p.Y < 0.70f;
+        bool outer = (p.X > 0.02f && p.X < 0.08f || p.X > 0.92f && p.X < 0.98f) && p.Y > 0.38f && p.Y < 0.62f;
+        return marks || outer;
+    }));
+
+    public static Sprite Speaker => SpeakerSprite.Value;
+    public static Sprite Vibrate => VibrateSprite.Value;
     public static Sprite Bolt => BoltSprite.Value;
     public static Sprite Shield => ShieldSprite.Value;
     public static Sprite Target => TargetSprite.Value;
