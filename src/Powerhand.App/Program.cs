@@ -48,9 +48,16 @@ public static class Program
     private static int RunWindow(World world, AppOptions options, AutoPilot? pilot)
     {
         world.Vibrator = new GamepadVibrator();
+        var shots = options.ShotsDir is not null && pilot is not null ? new ShotDirector(world, pilot, options.ShotsDir) : null;
         return RaylibHost.Run(
             world,
-            new RaylibHostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Input = pilot },
+            new RaylibHostOptions
+            {
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                Input = pilot,
+                ScreenshotDue = shots is null ? null : shots.Due,
+            },
             makeRenderer: static w => new RaylibRenderer(w),
             overlays: WindowOverlays.Create(world));
     }

@@ -27,6 +27,9 @@ public sealed class AutoPilot : IInputSource
     /// <summary>Frames an end card stays in view before the pilot presses on.</summary>
     public const int EndCardPause = 60;
 
+    /// <summary>Frames the start screen is left alone, so it can be seen before anything is pressed.</summary>
+    public const int StartScreenPause = 45;
+
     private readonly World world;
     private readonly ScriptedInput script = new();
     private readonly Track track = new();
@@ -35,6 +38,7 @@ public sealed class AutoPilot : IInputSource
     private int cooldown;
     private bool releaseNext;
     private int endCardFrames;
+    private int startFrames;
     private bool steering;
     private bool stickHeld;
     private Vector2 stickBase;
@@ -72,6 +76,7 @@ public sealed class AutoPilot : IInputSource
         {
             parts = world.FindObjectOfType<GameSceneParts>();
             track.Clear();
+            startFrames = 0;
             LetGo();
             Phase = PilotPhase.Waiting;
             if (parts is null) return;
@@ -96,8 +101,7 @@ public sealed class AutoPilot : IInputSource
         if (!gm.isLevelStart)
         {
             Phase = PilotPhase.StartScreen;
-            if (!canvas.StartPanel.ActiveInHierarchy || cooldown > 0) return;
-            // The first frames of the start screen are left alone, so it can be seen before anything is pressed.
+            if (!canvas.StartPanel.ActiveInHierarchy || ++startFrames < StartScreenPause || cooldown > 0) return;
             if (Shops && TryShop(canvas)) return;
             Click(canvas.PlayButton);
             LevelsStarted++;

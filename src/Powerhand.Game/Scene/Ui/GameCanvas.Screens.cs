@@ -23,15 +23,15 @@ public static partial class GameCanvas
             .RectTransform.Stretch(0, 0, 140, 16);
 
         var shop = UiKit.Panel(t, "Shop", new Color(1f, 1f, 1f, 0.92f), 44);
-        UiKit.At(shop, Bottom, new Vector2(0, 330), new Vector2(940, 600), Bottom);
+        UiKit.At(shop, Bottom, new Vector2(0, 250), new Vector2(940, 500), Bottom);
         UiKit.Label(shop.Transform, "ShopTitle", "UPGRADES", 46, Palette.SoftInk).RectTransform.Set(Top, Top, Top, new Vector2(0, -18), new Vector2(600, 60));
         var rows = new List<ShopRow>();
         for (int i = 0; i < ShopOrder.Length; i++) rows.Add(Row(shop.Transform, ShopOrder[i], i));
 
         var shadow = UiKit.Shadow(t, "PlayShadow", 48);
-        UiKit.At(shadow, Bottom, new Vector2(0, 110), new Vector2(680, 200), Bottom);
+        UiKit.At(shadow, Bottom, new Vector2(0, 40), new Vector2(660, 190), Bottom);
         var play = UiKit.Button(t, PlayButtonName, "PLAY", Palette.Good, 84);
-        UiKit.At(play, Bottom, new Vector2(0, 130), new Vector2(620, 170), Bottom);
+        UiKit.At(play, Bottom, new Vector2(0, 60), new Vector2(600, 160), Bottom);
         play.SceneObject.AddComponent<Pulse>();
         return (panel, play, rows);
     }
@@ -42,7 +42,7 @@ public static partial class GameCanvas
         var back = UiKit.Panel(shop, type + "Row", Palette.Paper, 34);
         back.Sprite = Sprites.RoundedRect(34);
         back.RaycastTarget = true;
-        UiKit.At(back, Top, new Vector2(0, -100 - index * 160), new Vector2(880, 140), Top);
+        UiKit.At(back, Top, new Vector2(0, -86 - index * 134), new Vector2(880, 122), Top);
         var button = back.SceneObject.AddComponent<Button>();
         button.TargetGraphic = back;
         var b = back.Transform;

@@ -46,7 +46,7 @@ public static partial class GameCanvas
         var sound = Switch(startPanel.Transform, SoundSwitchName, Icons.Speaker, new Vector2(40, -150));
         var vibration = Switch(startPanel.Transform, VibrationSwitchName, Icons.Vibrate, new Vector2(170, -150));
         var (complete, next) = EndCard(root, "LevelCompletePanel", "LEVEL COMPLETE!", "Great work - your tool earned its diamonds.", "NEXT", Palette.Good, NextButtonName, out var completeCaption);
-        var (fail, retry) = EndCard(root, "LevelFailPanel", "TOOL BROKE!", "It wore out. Upgrade it and try again.", "TRY AGAIN", Palette.Bad, RetryButtonName, out _);
+        var (fail, retry) = EndCard(root, "LevelFailPanel", "TOOL BROKE!", "It wore out. Upgrade it and try again.", "TRY AGAIN", Palette.Bad, RetryButtonName, out var failCaption);
 
         // Over everything but the end cards: the level caption and the diamond balance.
         var caption = TopBar(root, out var diamondText);
@@ -71,7 +71,7 @@ public static partial class GameCanvas
             WorkAreaProgress = workFill,
             JoystickPanel = joystickPanel,
             Joystick = joystick,
-            LevelTexts = [caption, completeCaption],
+            LevelTexts = [caption, completeCaption, failCaption],
             TotalDiamondText = diamondText,
             TotalMoneyText = moneyText,
             ShopRows = rows,
