@@ -26,6 +26,8 @@ public sealed class ShotDirector
     private int sincePurchase = -1;
     private bool wornOut;
     private int quitIn = -1;
+    private Game.Scene.GameSceneParts? scene;
+    private readonly List<Gate> gates = new();
 
     public ShotDirector(World world, AutoPilot pilot, string folder)
     {
@@ -61,7 +63,14 @@ public sealed class ShotDirector
         }
         else if (sincePurchase >= 0) sincePurchase++;
 
-        var hand = pilot.Scene is { } scene && scene.IsAlive() ? scene.Hand : null;
+        if (!ReferenceEquals(scene, pilot.Scene))
+        {
+            // A new scene: its gates are gathered once rather than searched for every frame.
+            scene = pilot.Scene;
+            gates.Clear();
+            if (scene.IsAlive()) gates.AddRange(world.FindObjectsOfType<Gate>());
+        }
+        var hand = scene.IsAlive() ? scene!.Hand : null;
         int moment = -1;
         switch (phase)
         {
@@ -90,11 +99,12 @@ public sealed class ShotDirector
         return paths[moment];
     }
 
-    private static bool GateAhead(HandController hand)
+    private bool GateAhead(HandController hand)
     {
         float z = hand.Transform.Position.Z;
-        foreach (var gate in hand.World!.FindObjectsOfType<Gate>())
+        foreach (var gate in gates)
         {
+            if (!gate.IsAlive() || !gate.SceneObject.ActiveInHierarchy) continue;
             float d = gate.Transform.Position.Z - z;
             if (!gate.IsDone && d > 2.5f && d < 4.5f) return true;
         }

@@ -27,7 +27,7 @@ public static partial class GameScene
 
     /// <summary>The shop's floating label flies up the screen while it fades out by its scale.</summary>
     private static readonly AnimationClip UpgradeLabelClip = AnimationClip.Build("upgrade_label").Interpolate(KeyInterpolation.Linear)
-        .Position("", (0f, new Vector3(0, 80, 0)), (1.4f, new Vector3(0, 380, 0)))
+        .Position("", (0f, new Vector3(0, 200, 0)), (1.4f, new Vector3(0, 460, 0)))
         .Scale("", (0f, 0.5f), (0.2f, 1.2f), (0.35f, 1f), (1.1f, 1f), (1.4f, 0f)).Create();
 
     private static void BuildManagers(Shapes shapes, GameContent content, List<LevelEnvironment> levels, GameCanvasParts canvas, HandBuild hand)
