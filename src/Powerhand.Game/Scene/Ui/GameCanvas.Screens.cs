@@ -2,6 +2,7 @@ using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
 using Powerhand.Game.Flow;
+using Powerhand.Game.Framework.Localization;
 using Powerhand.Game.Scene.Models;
 
 namespace Powerhand.Game.Scene.Ui;
@@ -19,8 +20,10 @@ public static partial class GameCanvas
         var ribbon = UiKit.Panel(t, "TitleRibbon", new Color(1f, 1f, 1f, 0.9f), 48);
         UiKit.At(ribbon, Top, new Vector2(0, -300), new Vector2(820, 210));
         UiKit.Label(ribbon.Transform, "Title", "POWER HAND", 110, Palette.Accent).RectTransform.Stretch(0, 0, 10, 60);
-        UiKit.Label(ribbon.Transform, "Subtitle", "Stack cash, upgrade, get the job done", 40, Palette.SoftInk, FontStyle.Normal)
-            .RectTransform.Stretch(0, 0, 140, 16);
+        // The one line of the start screen that speaks to the player, in the player's language.
+        var hint = UiKit.Label(ribbon.Transform, "Subtitle", "Drag left and right to steer", 40, Palette.SoftInk, FontStyle.Normal);
+        hint.RectTransform.Stretch(0, 0, 140, 16);
+        hint.SceneObject.AddComponent<LanguageSetterText>().key = "dragToSteer";
 
         var shop = UiKit.Panel(t, "Shop", new Color(1f, 1f, 1f, 0.92f), 44);
         UiKit.At(shop, Bottom, new Vector2(0, 250), new Vector2(940, 500), Bottom);
