@@ -7,6 +7,8 @@ public sealed record AppOptions
 {
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>A folder for pictures of the moments that matter, taken while the game plays itself.</summary>
+    public string? ShotsDir { get; init; }
     public string? DataDir { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
@@ -19,6 +21,8 @@ public sealed record AppOptions
         usage: Powerhand [options]
           --frames N          quit after N frames
           --screenshot PATH   write a PNG of the last frame (needs a window)
+          --shots DIR         play by itself and write PNGs of the moments that matter into DIR, then quit
+                              (start, shop, running, gate, work, complete, failed; needs a window)
           --data-dir DIR      keep preferences and caches in DIR instead of the user's data folder
           --headless          no window: run on a scripted clock as fast as possible (600 frames unless --frames)
           --autoplay          let the game play itself (scripted pointer input)
@@ -84,6 +88,17 @@ public sealed record AppOptions
                     o = o with { ScreenshotPath = v };
                     break;
                 }
+                case "--shots":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--shots takes the folder to write the pictures into";
+                        return null;
+                    }
+                    o = o with { ShotsDir = v, Autoplay = true };
+                    break;
+                }
                 case "--scene":
                 {
                     var v = Value();
@@ -111,9 +126,14 @@ public sealed record AppOptions
                     return null;
             }
         }
-        if (o.Headless && o.ScreenshotPath is not null)
+        if (o.Headless && (o.ScreenshotPath is not null || o.ShotsDir is not null))
         {
-            error = "--screenshot needs a window; leave out --headless";
+            error = $"{(o.ScreenshotPath is not null ? "--screenshot" : "--shots")} needs a window; leave out --headless";
+            return null;
+        }
+        if (o.ShotsDir is not null && o.Scene != "game")
+        {
+            error = "--shots takes pictures of the game scene; leave out --scene demo";
             return null;
         }
         return o;

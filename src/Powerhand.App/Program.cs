@@ -1,3 +1,4 @@
+using Powerhand.App.Autoplay;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Platform;
 using Powerhand.Engine.Raylib;
@@ -28,12 +29,14 @@ public static class Program
         FixCultureRuntime.FixCulture();
         try
         {
-            using var world = CreateWorld(options);
+            using var world = CreateWorld(DeviceServices.DefaultDataFolder(options.DataDir), options.Seed);
             Scenes.Register(world, options.Scene);
+            var pilot = options.Autoplay ? new AutoPilot(world) : null;
+            if (pilot is not null) world.InputSource = pilot;
             world.LoadScene(0);
             return options.Headless
                 ? HeadlessHost.Run(world, options.Frames ?? HeadlessHost.DefaultFrames)
-                : RunWindow(world, options);
+                : RunWindow(world, options, pilot);
         }
         catch (StartupException ex)
         {
@@ -42,19 +45,26 @@ public static class Program
         }
     }
 
-    private static int RunWindow(World world, AppOptions options)
+    private static int RunWindow(World world, AppOptions options, AutoPilot? pilot)
     {
         world.Vibrator = new GamepadVibrator();
+        var shots = options.ShotsDir is not null && pilot is not null ? new ShotDirector(world, pilot, options.ShotsDir) : null;
         return RaylibHost.Run(
             world,
-            new RaylibHostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath },
+            new RaylibHostOptions
+            {
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                Input = pilot,
+                ScreenshotDue = shots is null ? null : shots.Due,
+            },
             makeRenderer: static w => new RaylibRenderer(w),
             overlays: WindowOverlays.Create(world));
     }
 
-    private static World CreateWorld(AppOptions options)
+    /// <summary>The world of the game: content beside the program, preferences and caches in <paramref name="dataDir"/>.</summary>
+    internal static World CreateWorld(string dataDir, ulong? seed)
     {
-        string dataDir = DeviceServices.DefaultDataFolder(options.DataDir);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -72,7 +82,7 @@ public static class Program
             Device = device,
             Prefs = prefs,
             Content = content,
-            Seed = options.Seed,
+            Seed = seed,
         });
     }
 }

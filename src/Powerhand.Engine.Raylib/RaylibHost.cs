@@ -19,6 +19,13 @@ public sealed record RaylibHostOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Open the sound device (without it the world stays silent).</summary>
     public bool Audio { get; init; } = true;
+    /// <summary>Where input comes from instead of the window's mouse, touches and keys (a scripted player).</summary>
+    public Engine.Input.IInputSource? Input { get; init; }
+    /// <summary>
+    /// Asked after every frame's update: a path to write a PNG of this frame to, or null. Lets the game
+    /// take pictures of the moments that matter while it runs.
+    /// </summary>
+    public Func<string?>? ScreenshotDue { get; init; }
 }
 
 /// <summary>
@@ -44,8 +51,7 @@ public static class RaylibHost
         {
             Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-            var input = new RaylibInput();
-            world.InputSource = input;
+            world.InputSource = options.Input ?? new RaylibInput();
             SyncScreen(world);
             if (options.Audio)
             {
@@ -54,7 +60,7 @@ public static class RaylibHost
             }
             renderer = makeRenderer?.Invoke(world) ?? new RaylibRenderer(world);
             var screenshot = options.ScreenshotPath is null ? null : new ScreenshotRequest(options.ScreenshotPath);
-            world.Renderer = new WindowFrame(renderer, overlays ?? [], () => screenshot);
+            world.Renderer = new WindowFrame(renderer, overlays ?? [], () => screenshot, options.ScreenshotDue);
 
             long frame = 0;
             while (!Raylib_cs.Raylib.WindowShouldClose() && !world.Device.QuitRequested)
@@ -108,7 +114,7 @@ public static class RaylibHost
     }
 
     /// <summary>Draws the frame through the scene renderer and the overlays, then grabs the screenshot when one is due.</summary>
-    private sealed class WindowFrame(IFrameRenderer inner, IReadOnlyList<IRenderOverlay> overlays, Func<ScreenshotRequest?> request) : IFrameRenderer
+    private sealed class WindowFrame(IFrameRenderer inner, IReadOnlyList<IRenderOverlay> overlays, Func<ScreenshotRequest?> request, Func<string?>? due) : IFrameRenderer
     {
         public void Render(World world)
         {
@@ -121,21 +127,33 @@ public static class RaylibHost
             // Captures and read-backs queued during the frame see the whole picture, overlays included.
             try { (inner as RaylibRenderer)?.FinishFrame(); }
             catch (Exception ex) { world.Log.Exception(null, ex, "graphics commands"); }
-            if (request() is { Armed: true, Written: false } shot)
+            if (request() is { Armed: true, Written: false } shot) shot.Written = Capture(world, shot.Path);
+            string? path = null;
+            try { path = due?.Invoke(); }
+            catch (Exception ex) { world.Log.Exception(null, ex, "screenshot timing"); }
+            if (path is not null) Capture(world, path);
+        }
+
+        private static bool Capture(World world, string path)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            try
             {
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib_cs.Raylib.LoadImageFromScreen();
-                try
-                {
-                    var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(shot.Path));
-                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    shot.Written = Raylib_cs.Raylib.ExportImage(image, shot.Path);
-                    if (!shot.Written) world.Log.Error($"Could not write the screenshot {shot.Path}.");
-                }
-                finally
-                {
-                    Raylib_cs.Raylib.UnloadImage(image);
-                }
+                var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                bool written = Raylib_cs.Raylib.ExportImage(image, path);
+                if (!written) world.Log.Error($"Could not write the screenshot {path}.");
+                return written;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                world.Log.Error($"Could not write the screenshot {path}: {ex.Message}");
+                return false;
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(image);
             }
         }
     }

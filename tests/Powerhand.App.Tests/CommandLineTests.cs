@@ -21,10 +21,22 @@ public class CommandLineTests
     [InlineData("--frames")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--data-dir")]
+    [InlineData("--shots")]
+    [InlineData("--headless", "--shots", "dir")]
+    [InlineData("--shots", "dir", "--scene", "demo")]
     public void MistakesAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void ShotsTurnOnAutoplay()
+    {
+        var o = AppOptions.Parse(["--shots", "pictures"], out var error);
+        Assert.Null(error);
+        Assert.Equal("pictures", o!.ShotsDir);
+        Assert.True(o.Autoplay);
     }
 
     [Fact]

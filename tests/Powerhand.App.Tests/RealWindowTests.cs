@@ -3,13 +3,13 @@ namespace Powerhand.App.Tests;
 public class RealWindowTests
 {
     [RealWindowFact]
-    public void TheGameOpensAWindowAndItsScreenshotShowsAScene()
+    public void TheGameOpensAWindowAndPlaysItselfAndItsScreenshotShowsTheGame()
     {
         var dir = Directory.CreateTempSubdirectory("powerhand-window").FullName;
         try
         {
             var png = Path.Combine(dir, "shot.png");
-            var r = AppProcess.Run(["--frames", "90", "--screenshot", png, "--data-dir", dir], underXvfb: true);
+            var r = AppProcess.Run(["--frames", "240", "--autoplay", "--screenshot", png, "--data-dir", dir], underXvfb: true);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
             var image = PngImage.Load(png);
             Assert.Equal(540, image.Width);

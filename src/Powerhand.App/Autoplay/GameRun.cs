@@ -1,0 +1,56 @@
+using Powerhand.Engine.Core;
+using Powerhand.Engine.Platform;
+using Powerhand.Game.Framework.Settings;
+
+namespace Powerhand.App.Autoplay;
+
+/// <summary>
+/// The game built and started without a window: the world with its content, preferences in a given folder,
+/// the game scene loaded and, with autoplay, the pilot as the input source. The command line's headless
+/// mode, tests and benchmarks run the game through it.
+/// <code>
+/// using var run = GameRun.Headless(dataDir);
+/// for (int i = 0; i &lt; 3600; i++) run.Step();
+/// </code>
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    public World World { get; }
+
+    /// <summary>The autoplay; null when the game is left to its (absent) player.</summary>
+    public AutoPilot? Pilot { get; }
+
+    private GameRun(World world, AutoPilot? pilot)
+    {
+        World = world;
+        Pilot = pilot;
+    }
+
+    /// <summary>
+    /// Builds the world and loads the game scene. A content file that is missing or wrong throws a
+    /// <see cref="StartupException"/> naming the file and field.
+    /// </summary>
+    public static GameRun Headless(string dataDir, bool autoplay = true, ulong? seed = null, string scene = "game")
+    {
+        FixCultureRuntime.FixCulture();
+        var world = Program.CreateWorld(dataDir, seed);
+        try
+        {
+            Scenes.Register(world, scene);
+            var pilot = autoplay ? new AutoPilot(world) : null;
+            if (pilot is not null) world.InputSource = pilot;
+            world.LoadScene(0);
+            return new GameRun(world, pilot);
+        }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>One frame of <see cref="HeadlessHost.FrameTime"/>.</summary>
+    public void Step() => World.RunFrame(HeadlessHost.FrameTime);
+
+    public void Dispose() => World.Dispose();
+}

@@ -1,0 +1,122 @@
+using Powerhand.Engine.Core;
+using Powerhand.Game.Gates;
+using Powerhand.Game.Hand;
+
+namespace Powerhand.App.Autoplay;
+
+/// <summary>
+/// Takes pictures of the moments that matter while the autoplay plays: the start screen, the shop after a
+/// purchase, the run with a stack, a gate just ahead, work in an area, the completion card and the failure
+/// card. Each moment is taken once, as a numbered PNG in the folder given. A failure does not come by itself
+/// to a pilot that plays well, so once every other moment is in, the tool of the next work area comes in worn
+/// nearly out and the level fails as it would for a player. The run quits when every picture is taken.
+/// </summary>
+public sealed class ShotDirector
+{
+    public static readonly string[] Moments = ["start", "shop", "running", "gate", "work", "complete", "failed"];
+
+    private readonly World world;
+    private readonly AutoPilot pilot;
+    private readonly string folder;
+    private readonly bool[] taken = new bool[Moments.Length];
+    private readonly string[] paths;
+    private PilotPhase lastPhase;
+    private int framesInPhase;
+    private int purchasesSeen;
+    private int sincePurchase = -1;
+    private bool wornOut;
+    private int quitIn = -1;
+    private Game.Scene.GameSceneParts? scene;
+    private readonly List<Gate> gates = new();
+
+    public ShotDirector(World world, AutoPilot pilot, string folder)
+    {
+        this.world = world;
+        this.pilot = pilot;
+        this.folder = folder;
+        paths = new string[Moments.Length];
+        for (int i = 0; i < Moments.Length; i++) paths[i] = Path.Combine(folder, $"{i + 1:00}-{Moments[i]}.png");
+    }
+
+    public string Folder => folder;
+
+    public bool Done
+    {
+        get
+        {
+            foreach (bool t in taken) if (!t) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Asked once a frame, after the update: the path to write this frame to, or null.</summary>
+    public string? Due()
+    {
+        if (quitIn > 0 && --quitIn == 0) world.Device.Quit();
+        var phase = pilot.Phase;
+        framesInPhase = phase == lastPhase ? framesInPhase + 1 : 0;
+        lastPhase = phase;
+        if (pilot.Purchases != purchasesSeen)
+        {
+            purchasesSeen = pilot.Purchases;
+            sincePurchase = 0;
+        }
+        else if (sincePurchase >= 0) sincePurchase++;
+
+        if (!ReferenceEquals(scene, pilot.Scene))
+        {
+            // A new scene: its gates are gathered once rather than searched for every frame.
+            scene = pilot.Scene;
+            gates.Clear();
+            if (scene.IsAlive()) gates.AddRange(world.FindObjectsOfType<Gate>());
+        }
+        var hand = scene.IsAlive() ? scene!.Hand : null;
+        int moment = -1;
+        switch (phase)
+        {
+            case PilotPhase.StartScreen:
+                if (!taken[0] && framesInPhase == 30) moment = 0;
+                else if (!taken[1] && sincePurchase == 12) moment = 1;
+                break;
+            case PilotPhase.Running when hand is not null:
+                if (!taken[3] && hand.Moneys.Count > 0 && GateAhead(hand)) moment = 3;
+                else if (!taken[2] && hand.Moneys.Count >= 10) moment = 2;
+                break;
+            case PilotPhase.Working when hand is not null:
+                WearOutWhenDue(hand);
+                if (!taken[4] && framesInPhase >= 50 && hand.CurrentTool is { IsWorking: true }) moment = 4;
+                break;
+            case PilotPhase.LevelComplete:
+                if (!taken[5] && framesInPhase == 30) moment = 5;
+                break;
+            case PilotPhase.LevelFailed:
+                if (!taken[6] && framesInPhase == 30) moment = 6;
+                break;
+        }
+        if (moment < 0) return null;
+        taken[moment] = true;
+        if (Done) quitIn = 3;
+        return paths[moment];
+    }
+
+    private bool GateAhead(HandController hand)
+    {
+        float z = hand.Transform.Position.Z;
+        foreach (var gate in gates)
+        {
+            if (!gate.IsAlive() || !gate.SceneObject.ActiveInHierarchy) continue;
+            float d = gate.Transform.Position.Z - z;
+            if (!gate.IsDone && d > 2.5f && d < 4.5f) return true;
+        }
+        return false;
+    }
+
+    private void WearOutWhenDue(HandController hand)
+    {
+        if (wornOut || taken[6]) return;
+        for (int i = 0; i < 6; i++) if (!taken[i]) return;
+        if (hand.CurrentTool is not { } tool || framesInPhase < 20) return;
+        wornOut = true;
+        tool.CurrentDurability = Math.Min(tool.CurrentDurability, 1.5f);
+    }
+}

@@ -1,0 +1,67 @@
+using Powerhand.Engine.Platform;
+using Powerhand.Game.Flow;
+using Powerhand.Game.Framework.Util;
+
+namespace Powerhand.Game.Scene.Content;
+
+/// <summary>
+/// Reads the camera rig's settings from the content file "CameraSettings". Targets are named there and
+/// resolved by the scene; every kind that play switches to must have an entry, since the rig cannot follow
+/// a kind it has no entry for.
+/// </summary>
+public static class CameraSettingsContent
+{
+    public const string ContentName = "CameraSettings";
+
+    /// <summary>The kinds play switches to: level start and end, the end of the game, and work areas.</summary>
+    public static readonly CamTypes[] Required =
+        [CamTypes.Standart, CamTypes.WorkArea, CamTypes.LevelComplete, CamTypes.LevelFail, CamTypes.EndGame];
+
+    public static List<CameraEntry> Load(ContentStore store) => Read(ContentNode.Load(store, ContentName));
+
+    public static List<CameraEntry> Parse(string json) => Read(ContentNode.Parse(ContentName + ".json", json));
+
+    private static List<CameraEntry> Read(ContentNode root)
+    {
+        root.Known("camSettings");
+        var entries = new List<CameraEntry>();
+        foreach (var item in root.Items("camSettings"))
+        {
+            item.Known("camType", "target", "offset", "constantRotation", "canRotate", "smoothSpeed", "lockX", "lockY", "lockZ");
+            var typeNode = item.Field("camType");
+            var type = typeNode.AsEnum<CamTypes>();
+            if (entries.Exists(e => e.Settings.camType == type)) throw typeNode.Error($"a second entry for {type}");
+            var targetNode = item.Field("target");
+            var target = targetNode.AsEnum<CameraTarget>();
+            var settings = new CamSettings
+            {
+                name = type + " Cam Settings",
+                camType = type,
+                offset = item.Vector("offset"),
+                constantRotation = item.Vector("constantRotation"),
+                canRotate = item.Bool("canRotate"),
+                smoothSpeed = item.NotNegative("smoothSpeed"),
+                lockX = item.Bool("lockX"),
+                lockY = item.Bool("lockY"),
+                lockZ = item.Bool("lockZ"),
+            };
+            entries.Add(new CameraEntry(settings, target));
+        }
+        foreach (var type in Required)
+            if (!entries.Exists(e => e.Settings.camType == type))
+                throw root.Field("camSettings").Error($"has no entry for {type}, which play switches to");
+        return entries;
+    }
+}
+
+/// <summary>A camera setting as read, with the name of what it follows (the scene resolves it).</summary>
+public sealed record CameraEntry(CamSettings Settings, CameraTarget Target);
+
+/// <summary>What a camera setting can follow.</summary>
+public enum CameraTarget
+{
+    /// <summary>The camera stands still.</summary>
+    None,
+    /// <summary>A point on the track under the hand, which follows it on the run and in work areas.</summary>
+    Hand,
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using System.Text.Json;
+using Powerhand.Engine.Core;
+using Powerhand.Game.Framework.Util;
+
+namespace Powerhand.Game.Scene.Content;
+
+/// <summary>
+/// Readings of the scene's content files on top of <see cref="ContentNode"/>: vectors, colours, bounded
+/// numbers, optional fields and a check for unknown keys, each failing with the file and the field named.
+/// </summary>
+public static class ContentFields
+{
+    /// <summary>A vector written as an array of three numbers: [x, y, z].</summary>
+    public static Vector3 Vector(this ContentNode node, string key)
+    {
+        var items = node.Items(key);
+        if (items.Count != 3) throw node.Field(key).Error($"must hold three numbers [x, y, z], not {items.Count}");
+        return new Vector3(items[0].AsFloat(), items[1].AsFloat(), items[2].AsFloat());
+    }
+
+    /// <summary>A colour written as "#RRGGBB" or "#RRGGBBAA".</summary>
+    public static Color Colour(this ContentNode node, string key)
+    {
+        var field = node.Field(key);
+        var text = field.AsString();
+        return Color.FromHex(text) ?? throw field.Error($"\"{text}\" is not a colour (write it as #RRGGBB)");
+    }
+
+    public static float Positive(this ContentNode node, string key)
+    {
+        var field = node.Field(key);
+        float value = field.AsFloat();
+        if (!(value > 0f)) throw field.Error("must be more than 0");
+        return value;
+    }
+
+    public static float NotNegative(this ContentNode node, string key)
+    {
+        var field = node.Field(key);
+        float value = field.AsFloat();
+        if (value < 0f) throw field.Error("must be 0 or more");
+        return value;
+    }
+
+    /// <summary>A number between <paramref name="min"/> and <paramref name="max"/>, both included.</summary>
+    public static float Between(this ContentNode node, string key, float min, float max)
+    {
+        var field = node.Field(key);
+        float value = field.AsFloat();
+        if (value < min || value > max) throw field.Error($"must lie between {min} and {max}, not {value}");
+        return value;
+    }
+
+    public static float OptionalFloat(this ContentNode node, string key, float fallback) => node.Has(key) ? node.Float(key) : fallback;
+
+    public static int OptionalInt(this ContentNode node, string key, int fallback) => node.Has(key) ? node.Int(key) : fallback;
+
+    public static bool OptionalBool(this ContentNode node, string key, bool fallback) => node.Has(key) ? node.Bool(key) : fallback;
+
+    /// <summary>The items of an array field, or none when the field is absent.</summary>
+    public static List<ContentNode> OptionalItems(this ContentNode node, string key) => node.Has(key) ? node.Items(key) : [];
+
+    /// <summary>
+    /// Fails on a key that the object should not hold: a misspelt optional field would otherwise be
+    /// skipped without a word and its default used.
+    /// </summary>
+    public static ContentNode Known(this ContentNode node, params string[] keys)
+    {
+        node.AsObject();
+        foreach (var property in node.Element.EnumerateObject())
+        {
+            if (Array.IndexOf(keys, property.Name) >= 0) continue;
+            throw node.Field(property.Name).Error($"is not a field here (the fields are {string.Join(", ", keys)})");
+        }
+        return node;
+    }
+
+    /// <summary>Whether the value is a JSON object (rather than an array or a number).</summary>
+    public static bool IsObject(this ContentNode node) => node.Element.ValueKind == JsonValueKind.Object;
+}

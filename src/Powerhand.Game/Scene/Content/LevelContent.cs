@@ -1,0 +1,6 @@
+using Powerhand.Game.Flow;
+
+namespace Powerhand.Game.Scene.Content;
+
+/// <summary>One level: a working title, the tool family it is built for and its track.</summary>
+public sealed record LevelContent(string Name, ToolGeneralType Family, TrackContent Track);

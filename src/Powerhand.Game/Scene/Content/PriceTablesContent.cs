@@ -1,0 +1,75 @@
+using Powerhand.Engine.Platform;
+using Powerhand.Game.Flow;
+using Powerhand.Game.Framework.Util;
+using Powerhand.Game.Shop;
+
+namespace Powerhand.Game.Scene.Content;
+
+/// <summary>
+/// Reads the upgrade shop's price tables from the content file "PriceTables": one table per property sold,
+/// each with at least one row, and the number of upgrades after which a tool evolves.
+/// </summary>
+public static class PriceTablesContent
+{
+    public const string ContentName = "PriceTables";
+
+    public static PriceTables Load(ContentStore store) => Read(ContentNode.Load(store, ContentName));
+
+    public static PriceTables Parse(string json) => Read(ContentNode.Parse(ContentName + ".json", json));
+
+    private static PriceTables Read(ContentNode root)
+    {
+        root.Known("upgradeCountToUpgradeTool", "upgradeProperties");
+        var countNode = root.Field("upgradeCountToUpgradeTool");
+        int count = countNode.AsInt();
+        if (count < 1) throw countNode.Error("must be 1 or more");
+        var tables = new List<UpgradeProperties>();
+        foreach (var item in root.Items("upgradeProperties"))
+        {
+            item.Known("upgradeType", "priceAndValues");
+            var typeNode = item.Field("upgradeType");
+            var type = typeNode.AsEnum<UpgradeType>();
+            if (tables.Exists(t => t.upgradeType == type)) throw typeNode.Error($"a second table for {type}");
+            var rows = new List<PriceAndValue>();
+            foreach (var row in item.Items("priceAndValues"))
+            {
+                row.Known("price", "value");
+                rows.Add(new PriceAndValue { price = row.NotNegative("price"), value = row.Positive("value") });
+            }
+            if (rows.Count == 0) throw item.Field("priceAndValues").Error("holds no row; a purchase needs one to price it");
+            tables.Add(new UpgradeProperties { upgradeType = type, priceAndValues = rows });
+        }
+        foreach (var type in Enum.GetValues<UpgradeType>())
+            if (!tables.Exists(t => t.upgradeType == type))
+                throw root.Field("upgradeProperties").Error($"has no table for {type}");
+        return new PriceTables(count, tables);
+    }
+
+    /// <summary>
+    /// Fails unless every save record's upgrade level indexes a row of its table: the shop reads the row
+    /// at that level without testing it.
+    /// </summary>
+    public static void CheckLevels(PriceTables tables, GameData initial, string initialFile)
+    {
+        foreach (var record in initial.toolDataProperties)
+        {
+            foreach (var level in record.upgradeTypeAndUpgradeLevels)
+            {
+                var table = tables.Find(level.upgradeType);
+                if (table is null || level.upgradeLevel < table.priceAndValues.Count) continue;
+                throw new ContentException(initialFile, $"toolDataProperties ({record.toolGeneralType}).upgradeTypeAndUpgradeLevels ({level.upgradeType})",
+                    $"starts at row {level.upgradeLevel}, but the {ContentName}.json table of {level.upgradeType} has only {table.priceAndValues.Count} rows");
+            }
+        }
+    }
+}
+
+/// <summary>
+/// The shop's tables, one per property in panel order, as the shop holds them (their panel rows are wired
+/// in when the scene is built), and the evolution count.
+/// </summary>
+public sealed record PriceTables(int UpgradeCountToUpgradeTool, List<UpgradeProperties> Tables)
+{
+    /// <summary>The table of <paramref name="type"/>; null when none is read.</summary>
+    public UpgradeProperties? Find(UpgradeType type) => Tables.Find(t => t.upgradeType == type);
+}

@@ -1,0 +1,70 @@
+using Powerhand.Engine.Core;
+using Powerhand.Game.Flow;
+using Powerhand.Game.Framework.Services;
+using Powerhand.Game.Framework.Settings;
+using Powerhand.Game.Hand;
+using Powerhand.Game.Scene.Ui;
+
+namespace Powerhand.Game.Scene;
+
+public static partial class GameScene
+{
+    /// <summary>
+    /// The controls' bindings: play starts the level and the run and puts the start screen away; the end
+    /// cards load the next level or try again; the shop's rows buy through the hand; the switches flip the
+    /// settings. Every control clicks.
+    /// </summary>
+    private static void BindControls(GameCanvasParts canvas, HandBuild hand)
+    {
+        var controller = hand.Controller;
+        var start = canvas.StartPanel;
+        canvas.PlayButton.OnClick.AddListener(() =>
+        {
+            if (GameManager.Instance is not { isLevelStart: false } gm) return;
+            Click();
+            start.SetActive(false);
+            gm.StartLevel();
+            controller.StartMove();
+        });
+        canvas.NextButton.OnClick.AddListener(() =>
+        {
+            Click();
+            GameManager.Instance?.NextLevel();
+        });
+        canvas.RetryButton.OnClick.AddListener(() =>
+        {
+            Click();
+            GameManager.Instance?.TryAgain();
+        });
+        foreach (var row in canvas.ShopRows)
+        {
+            Action buy = row.Type switch
+            {
+                UpgradeType.Speed => controller.UpgradeCurrentToolSpeed,
+                UpgradeType.Durability => controller.UpgradeCurrentToolDurability,
+                _ => controller.UpgradeCurrentToolRadius,
+            };
+            row.BuyButton.OnClick.AddListener(() =>
+            {
+                Click();
+                buy();
+            });
+        }
+        canvas.SoundSwitch.OnClick.AddListener(() =>
+        {
+            Maintainer.Instance?.SwitchSound();
+            Click();
+        });
+        canvas.VibrationSwitch.OnClick.AddListener(() =>
+        {
+            var maintainer = Maintainer.Instance;
+            if (maintainer is null) return;
+            maintainer.SwitchVibrate();
+            maintainer.UpdateSwitchVibration();
+            maintainer.Vibrate(true);
+            Click();
+        });
+    }
+
+    private static void Click() => ManagerSound.Instance?.PlaySoundClick();
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Powerhand.Engine.Core;
+using Powerhand.Game.Flow;
+using Powerhand.Game.Hand;
+using Powerhand.Game.Movement;
+using Powerhand.Game.Scene.Content;
+using Powerhand.Game.Scene.Models;
+
+namespace Powerhand.Game.Scene;
+
+public static partial class GameScene
+{
+    /// <summary>The hand as built: its rig, its controller and the joystick mover it mounts on in work areas.</summary>
+    private sealed record HandBuild(HandRig Rig, HandController Controller, JoystickMovement Mover, Transform RayPoint);
+
+    /// <summary>How fast the joystick walks the hand: 20 eases it about four units a second at full deflection.</summary>
+    public const float WalkSpeed = 20f;
+
+    private static HandBuild BuildHand(Shapes shapes, GameContent content)
+    {
+        var rig = HandModel.Build(shapes, null, new Vector3(0, 0, 0));
+        var root = rig.Root;
+
+        var forward = root.AddComponent<VerticalMover>();
+        forward.verticalMoveSpeed = RunSpeed;
+        forward.Enabled = false;
+        var swerve = root.AddComponent<SwerveMovement>();
+        swerve.MaxPositionX = 2f;
+        swerve.MaxDisplacement = 0.2f;
+        swerve.Enabled = false;
+
+        var mover = BuildJoystickMover();
+        var rayPoint = Shapes.Node(rig.Model, "RayPoint", new Vector3(HandModel.RightHandPosition.X, 1.9f, 0.95f)).Transform;
+
+        var hand = root.AddComponent<HandController>();
+        hand.smokeFX = rig.Smoke;
+        hand.moneyPoint = rig.MoneyPoint;
+        hand.JoystickMover = mover;
+        hand.MoneyHandYMoveRig = rig.MoneyHandYMoveRig;
+        hand.RightHandRig = rig.RightHandRig;
+        hand.LeftHand = rig.LeftHand;
+        hand.LeftHandCanvas = rig.LeftHandCanvas;
+        hand.DurabilityCanvas = rig.DurabilityCanvas;
+        hand.DurabilityProgress = rig.DurabilityProgress;
+        hand.Trails = rig.Trails;
+
+        Detector(rig.LeftDetector.SceneObject, HandDedector.HandSide.Left);
+        Detector(rig.RightDetector.SceneObject, HandDedector.HandSide.Right);
+
+        foreach (var setup in content.Tools)
+            hand.tools.Add(BuildTool(shapes, rig, setup, content.Catalogue, rayPoint));
+        return new HandBuild(rig, hand, mover, rayPoint);
+    }
+
+    private static void Detector(SceneObject obj, HandDedector.HandSide side) => obj.AddComponent<HandDedector>().whichHand = side;
+
+    /// <summary>
+    /// The mover the hand mounts on inside a work area: it stands on the floor and its four mount points
+    /// (by tool: most tools, hammers, the small and the big jackhammer) hold the hand at its track height.
+    /// </summary>
+    private static JoystickMovement BuildJoystickMover()
+    {
+        var obj = new SceneObject("JoystickMover");
+        var mounts = new[] { "Mount", "HammerMount", "JackhammerMount", "BigJackhammerMount" };
+        foreach (var name in mounts) Shapes.Node(obj.Transform, name, new Vector3(0, HandModel.TrackHeight, 0));
+        var mover = obj.AddComponent<JoystickMovement>();
+        mover.speed = WalkSpeed;
+        mover.canWalk = true;
+        mover.Enabled = false;
+        return mover;
+    }
+
+    private static Tool BuildTool(Shapes shapes, HandRig rig, ToolSetup setup, List<ToolProperties> catalogue, Transform rayPoint)
+    {
+        var model = ToolModels.Build(shapes, setup.Type, rig.ToolSocket);
+        var obj = model.Root;
+        obj.SetActive(false);
+        Tool tool;
+        switch (setup.Family)
+        {
+            case ToolGeneralType.Hammer:
+                var hammer = obj.AddComponent<HammerTool>();
+                hammer.rayPoint = rayPoint;
+                hammer.rayLayer = Engine.Physics.LayerMask.Of(SceneLayers.Props);
+                hammer.durabilityDecreaseAmount = setup.Wear;
+                hammer.explosionForce = setup.ExplosionForce;
+                tool = hammer;
+                break;
+            case ToolGeneralType.Drill:
+                tool = obj.AddComponent<DrillTool>();
+                ((DrillTool)tool).durabilityDecreaseSpeed = setup.Wear;
+                break;
+            default:
+                tool = obj.AddComponent<CutTool>();
+                break;
+        }
+        tool.toolGeneralType = setup.Family;
+        tool.toolType = setup.Type;
+        tool.nextTool = setup.Next;
+        tool.toolProperties = CopyOf(catalogue.Find(e => e.toolType == setup.Type)!);
+        tool.idleAnim = HandAnimations.IdleOf(setup.Type);
+        tool.workAnim = HandAnimations.WorkOf(setup.Type);
+        tool.workFX = Effects.WorkDust(obj.Transform, model.Tip, setup.Family == ToolGeneralType.Drill ? Palette.Board : Palette.Crate);
+        tool.exlodeFX = Effects.Explosion(rig.Model);
+        tool.durabilityReductionFX = Effects.WearSparks(obj.Transform, model.Tip * 0.5f);
+        tool.fracturedObj = ToolModels.Fractured(shapes, setup.Type);
+        if (setup.Family == ToolGeneralType.Drill) tool.handOffsetOnWork = DrillOffset(model);
+        return tool;
+    }
+
+    /// <summary>
+    /// Where the hand goes, from a screw point, for the drill's bit to rest on the screw's head once the
+    /// work pose has turned the bit down.
+    /// </summary>
+    internal static Vector3 DrillOffset(ToolModel model)
+    {
+        var inFist = HandModel.ToolSocketOffset + model.Tip;
+        var turned = Vector3.Transform(inFist, Rotations.Euler(HandAnimations.DrillWorkPitch, 0, 0));
+        var tipFromRoot = new Vector3(0, HandModel.ModelLift, 0) + HandModel.RightHandPosition + turned;
+        return new Vector3(0, PickupModels.ScrewHeadAbove, 0) - tipFromRoot;
+    }
+
+    private static ToolProperties CopyOf(ToolProperties entry)
+    {
+        var copy = new ToolProperties { toolType = entry.toolType, hideLeftHandOnWork = entry.hideLeftHandOnWork };
+        foreach (var v in entry.upgradeTypeAndValues) copy.upgradeTypeAndValues.Add(new UpgradeTypeAndValue { type = v.type, value = v.value });
+        return copy;
+    }
+}

@@ -1,0 +1,64 @@
+using Powerhand.Engine.Core;
+using Powerhand.Game.Gates;
+using Powerhand.Game.Hand;
+using Powerhand.Game.Scene.Content;
+using Powerhand.Game.Scene.Levels;
+using Powerhand.Game.Scene.Models;
+
+namespace Powerhand.Game.Scene;
+
+public static partial class GameScene
+{
+    /// <summary>Puts the track's components on a level's built environment: bills, gates, barriers and work areas.</summary>
+    private static void WireLevel(Shapes shapes, LevelEnvironment level)
+    {
+        var money = level.Content.Track.Money;
+        for (int i = 0; i < level.Bills.Count; i++)
+        {
+            var piece = level.Bills[i].AddComponent<Money>();
+            piece.amount = money[i].Amount;
+            piece.speed = MoneySway;
+        }
+
+        foreach (var (parts, content) in level.Gates)
+        {
+            var gate = parts.Root.AddComponent<Gate>();
+            gate.leftSide = Side(parts.Left, content.Left);
+            gate.rightSide = Side(parts.Right, content.Right);
+        }
+
+        foreach (var obstacle in level.Obstacles) obstacle.AddComponent<Obstacle>();
+
+        SceneObject? screw = null;
+        foreach (var area in level.Areas)
+        {
+            WorkArea work;
+            if (area.Content.Kind == WorkAreaKind.Drill)
+            {
+                screw ??= PickupModels.Screw(shapes, SceneObject.CreateTemplate("ScrewTemplate").Transform);
+                var drill = area.Root.AddComponent<DrillArea>();
+                drill.screw = screw;
+                drill.screwIdleColor = Palette.ScrewIdle;
+                drill.screwDefaultColor = Palette.ScrewActive;
+                work = drill;
+            }
+            else
+            {
+                work = area.Root.AddComponent<HammerArea>();
+            }
+            work.platform = area.Platform;
+            work.areaWorkProps.AddRange(area.Props);
+        }
+    }
+
+    private static GateSideProperties Side(GateSideParts parts, GateSideContent content) => new()
+    {
+        upgradeType = content.UpgradeType,
+        value = content.Value,
+        price = content.Price,
+        nameText = parts.NameText,
+        valueText = parts.ValueText,
+        priceText = parts.PriceText,
+        sideImage = parts.SideImage,
+    };
+}

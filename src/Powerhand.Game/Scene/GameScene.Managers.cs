@@ -1,0 +1,161 @@
+using System.Numerics;
+using Powerhand.Engine.Animation;
+using Powerhand.Engine.Audio;
+using Powerhand.Engine.Core;
+using Powerhand.Engine.UI;
+using Powerhand.Game.Flow;
+using Powerhand.Game.Framework.Services;
+using Powerhand.Game.Framework.Settings;
+using Powerhand.Game.Hand;
+using Powerhand.Game.Scene.Content;
+using Powerhand.Game.Scene.Levels;
+using Powerhand.Game.Scene.Models;
+using Powerhand.Game.Scene.Ui;
+using Powerhand.Game.Shop;
+
+namespace Powerhand.Game.Scene;
+
+public static partial class GameScene
+{
+    /// <summary>The rows of the shop each family is sold: the radius counts only for a hammer's strike.</summary>
+    private static readonly UpgradeType[] RunningTools = [UpgradeType.Speed, UpgradeType.Durability];
+
+    /// <summary>A pop-up rises a little while it shrinks to nothing; at rest its y scale is 0, ready for reuse.</summary>
+    private static readonly AnimationClip PopUpClip = AnimationClip.Build("pop_up").Interpolate(KeyInterpolation.Linear)
+        .Position("", (0f, Vector3.Zero), (1.2f, new Vector3(0, 0.9f, 0)))
+        .Scale("", (0f, 0.4f), (0.15f, 1.15f), (0.3f, 1f), (0.9f, 1f), (1.2f, 0f)).Create();
+
+    /// <summary>The shop's floating label flies up the screen while it fades out by its scale.</summary>
+    private static readonly AnimationClip UpgradeLabelClip = AnimationClip.Build("upgrade_label").Interpolate(KeyInterpolation.Linear)
+        .Position("", (0f, new Vector3(0, 200, 0)), (1.4f, new Vector3(0, 460, 0)))
+        .Scale("", (0f, 0.5f), (0.2f, 1.2f), (0.35f, 1f), (1.1f, 1f), (1.4f, 0f)).Create();
+
+    private static void BuildManagers(Shapes shapes, GameContent content, List<LevelEnvironment> levels, GameCanvasParts canvas, HandBuild hand)
+    {
+        var templates = SceneObject.CreateTemplate("Templates");
+
+        var levelManager = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        var items = new LevelItems[levels.Count];
+        for (int i = 0; i < levels.Count; i++)
+            items[i] = new LevelItems { levelType = levels[i].Content.Family, environment = levels[i].Root };
+        levelManager.levelItems = items;
+
+        new SceneObject("GameManager").AddComponent<GameManager>().gameData = content.InitialData;
+        new SceneObject("ToolManager").AddComponent<ToolManager>().toolProperties = content.Catalogue;
+
+        var money = new SceneObject("MoneyManager").AddComponent<MoneyManager>();
+        var bill = PickupModels.Bill(shapes, templates.Transform);
+        var piece = bill.AddComponent<Money>();
+        piece.speed = MoneySway;
+        money.moneyPiece = piece;
+
+        var diamonds = new SceneObject("DiamondManager").AddComponent<DiamondManager>();
+        diamonds.diamond3DPopUI = DiamondPopUp(templates.Transform);
+        diamonds.uiParent = Shapes.Node(hand.Rig.Model, "DiamondPopUps", new Vector3(0.6f, 2.6f, 0.6f)).Transform;
+
+        var ui = new SceneObject("UIManager").AddComponent<UIManager>();
+        ui.GamePlayPanel = canvas.GamePlayPanel;
+        ui.LevelCompletePanel = canvas.LevelCompletePanel;
+        ui.LevelFailPanel = canvas.LevelFailPanel;
+        ui.WorkAreaProgressPanel = canvas.WorkAreaProgressPanel;
+        ui.joystickPanel = canvas.JoystickPanel;
+        ui.LevelTexts = canvas.LevelTexts;
+        ui.totalDiamondText = canvas.TotalDiamondText;
+        ui.totalMoneyText = canvas.TotalMoneyText;
+        ui.WorkAreaNameTxt = canvas.WorkAreaNameText;
+        ui.WorkAreaProgress = canvas.WorkAreaProgress;
+        var all = new SceneObject[canvas.ShopRows.Count];
+        for (int i = 0; i < all.Length; i++) all[i] = canvas.ShopRows[i].Root;
+        ui.UpgradeButtons = all;
+        ui.HammerUpgradeButtons = all;
+        ui.DrillUpgradeButtons = RowsOf(canvas, RunningTools);
+        ui.CutUpgradeButtons = RowsOf(canvas, RunningTools);
+
+        var maintainer = new SceneObject("Maintainer").AddComponent<Maintainer>();
+        maintainer.soundImage = canvas.SoundIcon;
+        maintainer.vibrationImage = canvas.VibrationIcon;
+        var sound = new SceneObject("ManagerSound");
+        var source = sound.AddComponent<AudioSource>();
+        var soundManager = sound.AddComponent<ManagerSound>();
+        soundManager.soundSource = source;
+        soundManager.clipClick = AudioSynth.Click();
+
+        BuildShop(content, canvas);
+    }
+
+    /// <summary>How far a stacked bill lags behind the one above it: the stack sways as the hand steers.</summary>
+    private const float MoneySway = 15f;
+
+    private static SceneObject[] RowsOf(GameCanvasParts canvas, UpgradeType[] types)
+    {
+        var rows = new SceneObject[types.Length];
+        for (int i = 0; i < types.Length; i++) rows[i] = canvas.Row(types[i]).Root;
+        return rows;
+    }
+
+    /// <summary>The shop's price tables, each a fresh copy joined to its panel row.</summary>
+    private static void BuildShop(GameContent content, GameCanvasParts canvas)
+    {
+        var shop = new SceneObject("UpgradeManager").AddComponent<UpgradeManager>();
+        shop.upgradeCountToUpgradeTool = content.Prices.UpgradeCountToUpgradeTool;
+        shop.bgActiveSprite = Sprites.RoundedRect(34);
+        shop.bgDisableSprite = Sprites.RoundedRect(33);
+        foreach (var row in canvas.ShopRows)
+        {
+            var table = content.Prices.Find(row.Type);
+            var prices = new List<PriceAndValue>();
+            if (table is not null)
+                foreach (var r in table.priceAndValues) prices.Add(new PriceAndValue { price = r.price, value = r.value });
+            shop.upgradeProperties.Add(new UpgradeProperties
+            {
+                upgradeType = row.Type,
+                priceAndValues = prices,
+                uIProperties = new UIProperties
+                {
+                    fromText = row.FromText,
+                    toText = row.ToText,
+                    priceText = row.PriceText,
+                    buyButton = row.BuyButton,
+                    bgImage = row.Background,
+                    icon = Icons.Of(row.Type),
+                },
+            });
+        }
+        shop.upgradeInfoUI = UpgradeLabel();
+        shop.uiParent = canvas.UpgradeInfoParent.Transform;
+    }
+
+    /// <summary>A "+N" diamond pop-up over the hand, on a world canvas that faces the camera.</summary>
+    private static SceneObject DiamondPopUp(Transform templates)
+    {
+        // The clip scales the pop-up's root; the canvas under it keeps the world canvas's own small scale.
+        var root = new SceneObject("DiamondPopUp", templates);
+        var canvas = WorldUi.Canvas(root.Transform, "Canvas", new Vector2(220, 90), Vector3.Zero, faceCamera: false);
+        var c = canvas.Transform;
+        var back = WorldUi.Panel(c, "Back", new Color(1f, 1f, 1f, 0.92f), 44);
+        back.RectTransform.Stretch();
+        var gem = WorldUi.Graphic<Image>(c, "Gem");
+        gem.Sprite = Icons.Gem;
+        gem.Color = Palette.Diamond;
+        gem.RaycastTarget = false;
+        WorldUi.Place(gem, new Vector2(-62, 0), new Vector2(64, 64));
+        WorldUi.Label(c, "Label", "+1", 62, Palette.Ink).RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(28, 0), new Vector2(130, 80));
+        root.AddComponent<ClipPlayer>().Clip = PopUpClip;
+        return root;
+    }
+
+    /// <summary>The shop's floating label of an applied upgrade: its name in a coloured pill.</summary>
+    private static UpgradeInfoUI UpgradeLabel()
+    {
+        var template = SceneObject.CreateTemplate("UpgradeLabel");
+        var rect = RectTransform.Of(template);
+        rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(560, 130));
+        var back = UiKit.Panel(template.Transform, "Back", Palette.Good, 60);
+        back.RectTransform.Stretch();
+        var label = template.AddComponent<UpgradeInfoUI>();
+        label.valueText = UiKit.Label(template.Transform, "Value", "SPEED", 72, Color.White);
+        label.valueText.RectTransform.Stretch();
+        template.AddComponent<ClipPlayer>().Clip = UpgradeLabelClip;
+        return label;
+    }
+}

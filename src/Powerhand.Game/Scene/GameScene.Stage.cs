@@ -1,0 +1,47 @@
+using System.Numerics;
+using Powerhand.Engine.Core;
+using Powerhand.Engine.Rendering;
+using Powerhand.Game.Flow;
+using Powerhand.Game.Scene.Content;
+using Powerhand.Game.Scene.Models;
+
+namespace Powerhand.Game.Scene;
+
+public static partial class GameScene
+{
+    /// <summary>
+    /// The camera rig (the camera and its manager on one object) and the sun. The rig starts in the pose of
+    /// the run, so the start screen already shows the hand on its track.
+    /// </summary>
+    private static CameraManager BuildStage(GameContent content, HandBuild hand)
+    {
+        var obj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = obj.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 400f;
+        camera.ClearColor = Palette.Sky;
+        var rig = obj.AddComponent<CameraManager>();
+        foreach (var entry in content.Cameras)
+        {
+            var settings = entry.Settings;
+            settings.target = entry.Target == CameraTarget.Hand ? hand.Rig.CameraTarget : null;
+            rig.camSettings.Add(settings);
+        }
+        var standard = content.Cameras.Find(e => e.Settings.camType == CamTypes.Standart)?.Settings;
+        if (standard is not null)
+        {
+            var at = hand.Rig.CameraTarget.Position + standard.offset;
+            if (standard.lockX) at.X = 0f;
+            obj.Transform.Position = at;
+            obj.Transform.Rotation = Rotations.Euler(standard.constantRotation);
+        }
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(52f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 0.95f;
+        light.Color = new Color(1f, 0.97f, 0.9f);
+        RenderSettings.AmbientLight = Palette.Ambient;
+        return rig;
+    }
+}

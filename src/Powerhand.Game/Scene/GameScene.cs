@@ -1,0 +1,54 @@
+using Powerhand.Engine.Core;
+using Powerhand.Game.Scene.Content;
+using Powerhand.Game.Scene.Levels;
+using Powerhand.Game.Scene.Models;
+using Powerhand.Game.Scene.Ui;
+
+namespace Powerhand.Game.Scene;
+
+/// <summary>
+/// Builds the game scene from content: the managers, the camera rig and light, every level's environment
+/// (the level manager shows the current one), the hand with all its tools, and the canvas, and wires every
+/// set-in-scene field and control. One build is one level: the next level or a retry builds it again.
+/// </summary>
+public static partial class GameScene
+{
+    public const string Name = "game";
+
+    /// <summary>Forward speed of the run, in units per second; the levels are laid out for it.</summary>
+    public const float RunSpeed = 10f;
+
+    /// <summary>
+    /// Reads the content the scene is built from; a missing or wrong file throws a content error naming the
+    /// file and field, so start-up can stop before the first scene.
+    /// </summary>
+    public static GameContent LoadContent(World world) => GameContent.Load(world.Content);
+
+    /// <summary>Builds the scene from the content files of the world's content store.</summary>
+    public static void Build(World world) => Build(world, LoadContent(world));
+
+    /// <summary>
+    /// Builds the scene from content already read. Every object is made inside one creation batch, so the
+    /// components wake only once all their set-in-scene fields are wired.
+    /// </summary>
+    public static void Build(World world, GameContent content)
+    {
+        using var batch = world.BeginCreationBatch();
+        var shapes = new Shapes();
+        var canvas = GameCanvas.Build(null);
+        var levels = new List<LevelEnvironment>();
+        var environments = new SceneObject("Levels");
+        for (int i = 0; i < content.Levels.Levels.Count; i++)
+            levels.Add(LevelBuilder.Build(shapes, environments.Transform, content.Levels.Levels[i], i));
+
+        var hand = BuildHand(shapes, content);
+        BuildStage(content, hand);
+        BuildManagers(shapes, content, levels, canvas, hand);
+        foreach (var level in levels) WireLevel(shapes, level);
+        BindControls(canvas, hand);
+        var parts = new SceneObject("GameScene").AddComponent<GameSceneParts>();
+        parts.Canvas = canvas;
+        parts.Hand = hand.Controller;
+        parts.Levels = levels;
+    }
+}

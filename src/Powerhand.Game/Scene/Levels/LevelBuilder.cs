@@ -1,0 +1,72 @@
+using System.Numerics;
+using Powerhand.Engine.Core;
+using Powerhand.Game.Scene.Content;
+using Powerhand.Game.Scene.Models;
+using Powerhand.Game.Scene.Ui;
+
+namespace Powerhand.Game.Scene.Levels;
+
+/// <summary>
+/// Builds a level's environment from its content: the road (broken where a work-area board replaces it),
+/// the bills, gates, barriers, work areas with their screw points or props, the finish and the scenery. The
+/// environment is built hidden; the level manager shows the current level's.
+/// </summary>
+public static class LevelBuilder
+{
+    public static LevelEnvironment Build(Shapes s, Transform? parent, LevelContent level, int index)
+    {
+        var root = new SceneObject($"Level{index + 1} {level.Name}", parent);
+        root.SetActive(false);
+        var env = new LevelEnvironment { Content = level, Root = root };
+        var t = root.Transform;
+        var track = level.Track;
+
+        float from = -12f;
+        foreach (var area in track.WorkAreas)
+        {
+            TrackModels.Road(s, t, track.Width, from, area.Z);
+            from = area.EndZ;
+        }
+        TrackModels.Road(s, t, track.Width, from, track.Length + 8f);
+        SceneryModels.Ground(s, t, track.Length);
+        SceneryModels.Scatter(s, t, track.Length, track.Width * 0.5f + 2.2f, seed: 7919 * (index + 1));
+
+        foreach (var piece in track.Money)
+        {
+            var bill = PickupModels.Bill(s, t);
+            bill.Transform.LocalPosition = new Vector3(piece.X, PickupModels.BillHeight, piece.Z);
+            env.Bills.Add(bill);
+        }
+        foreach (var gate in track.Gates)
+            env.Gates.Add((TrackModels.Gate(s, t, gate, track.Width, Icons.Of), gate));
+        foreach (var obstacle in track.Obstacles)
+            env.Obstacles.Add(TrackModels.Barrier(s, t, obstacle));
+        foreach (var area in track.WorkAreas)
+            env.Areas.Add(Area(s, t, area));
+        env.Finish = TrackModels.Finish(s, t, track.FinishZ, track.Width);
+        return env;
+    }
+
+    private static AreaParts Area(Shapes s, Transform parent, WorkAreaContent content)
+    {
+        var root = Shapes.Node(parent, content.Kind + "Area", new Vector3(0, 0, content.Z));
+        root.Layer = SceneLayers.TrackTriggers;
+        var board = TrackModels.Board(s, root.Transform, content);
+        var props = new List<Transform>();
+        if (content.Kind == WorkAreaKind.Drill)
+        {
+            foreach (var point in content.ScrewPoints)
+                props.Add(PickupModels.ScrewPoint(s, root.Transform, new Vector3(point.X, PickupModels.ScrewPointHeight, point.Y)).Transform);
+        }
+        else
+        {
+            foreach (var prop in content.Props) props.Add(PickupModels.Prop(s, root.Transform, prop).Transform);
+        }
+        // The stack opens the area as it reaches the board's first stretch.
+        var entry = root.AddComponent<Engine.Physics.BoxCollider>();
+        entry.Center = new Vector3(0, 1.5f, 0.75f);
+        entry.Size = new Vector3(content.Width, 3f, 1.5f);
+        entry.IsTrigger = true;
+        return new AreaParts(content, root, board, props);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Powerhand.Engine.Core;
+using Powerhand.Engine.Rendering;
+
+namespace Powerhand.Game.Scene.Models;
+
+/// <summary>
+/// Builds model parts from primitive meshes with their size baked into the vertices, so that a part can
+/// carry children without passing its size on to them, and shares one mesh per shape and size and one
+/// lit material per colour among the parts of a scene. Per-object changes (a tool's shine, a screw's
+/// colour) go through the renderer's own material instance, never the shared one.
+/// </summary>
+public sealed class Shapes
+{
+    private readonly Dictionary<(PrimitiveType, Vector3, Vector3, Vector3), Mesh> meshes = new();
+    private readonly Dictionary<Color, Material> materials = new();
+
+    /// <summary>A primitive of <paramref name="size"/> (a cube's sides; a sphere's, cylinder's or cone's extents).</summary>
+    public Mesh Mesh(PrimitiveType type, Vector3 size) => Mesh(type, size, Vector3.Zero, Vector3.Zero);
+
+    /// <summary>A primitive of <paramref name="size"/>, turned by <paramref name="euler"/> and moved by <paramref name="offset"/> inside its own mesh.</summary>
+    public Mesh Mesh(PrimitiveType type, Vector3 size, Vector3 offset, Vector3 euler)
+    {
+        if (meshes.TryGetValue((type, size, offset, euler), out var mesh)) return mesh;
+        var unit = PrimitiveMeshes.Create(type);
+        // Primitives are a unit across; the cylinder alone is 2 tall, so its height is halved to read as size.Y.
+        var scale = type == PrimitiveType.Cylinder ? new Vector3(size.X, size.Y * 0.5f, size.Z) : size;
+        var vertices = unit.Vertices.ToArray();
+        var turn = Rotations.Euler(euler);
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = Vector3.Transform(vertices[i] * scale, turn) + offset;
+        unit.SetVertices(vertices);
+        unit.RecalculateNormals();
+        unit.RecalculateBounds();
+        unit.Name = $"{type} {size.X:0.##}x{size.Y:0.##}x{size.Z:0.##}";
+        meshes[(type, size, offset, euler)] = unit;
+        return unit;
+    }
+
+    public Material Lit(Color color)
+    {
+        if (materials.TryGetValue(color, out var material)) return material;
+        material = Material.Lit(color);
+        materials[color] = material;
+        return material;
+    }
+
+    /// <summary>A part under <paramref name="parent"/> at a local placement; a template parent makes a template part.</summary>
+    public SceneObject Part(Transform parent, string name, PrimitiveType type, Vector3 size, Color color, Vector3 position, Vector3 euler = default)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        if (euler != Vector3.Zero) obj.Transform.LocalEulerAngles = euler;
+        Dress(obj, type, size, color);
+        return obj;
+    }
+
+    /// <summary>Gives an existing object a mesh and material.</summary>
+    public void Dress(SceneObject obj, PrimitiveType type, Vector3 size, Color color) => Dress(obj, type, size, color, Vector3.Zero, Vector3.Zero);
+
+    /// <summary>Gives an existing object a mesh placed off its origin, so that the object itself keeps an unscaled, unturned frame.</summary>
+    public void Dress(SceneObject obj, PrimitiveType type, Vector3 size, Color color, Vector3 offset, Vector3 euler)
+    {
+        obj.AddComponent<MeshFilter>().SharedMesh = Mesh(type, size, offset, euler);
+        obj.AddComponent<MeshRenderer>().SharedMaterial = Lit(color);
+    }
+
+    /// <summary>An empty node under <paramref name="parent"/>.</summary>
+    public static SceneObject Node(Transform? parent, string name, Vector3 position = default, Vector3 euler = default)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        if (euler != Vector3.Zero) obj.Transform.LocalEulerAngles = euler;
+        return obj;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Powerhand.Engine.Core;
+using Powerhand.Engine.UI;
+using Powerhand.Game.Flow;
+using Powerhand.Game.Scene.Models;
+
+namespace Powerhand.Game.Scene.Ui;
+
+/// <summary>
+/// The game's screens on one canvas laid out for a portrait phone (1080 × 1920 units; the 540 × 960
+/// window shows it at half size): the level caption and diamonds on top, the start screen with the play
+/// button and the upgrade shop, the play HUD with the money, the work-area progress, the floating
+/// joystick over the lower screen, and the completion and failure cards.
+/// </summary>
+public static partial class GameCanvas
+{
+    // Names the autoplay and tests find the controls by.
+    public const string PlayButtonName = "PlayButton";
+    public const string NextButtonName = "NextButton";
+    public const string RetryButtonName = "RetryButton";
+    public const string JoystickZoneName = "JoystickZone";
+    public const string SoundSwitchName = "SoundSwitch";
+    public const string VibrationSwitchName = "VibrationSwitch";
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static GameCanvasParts Build(Transform? parent)
+    {
+        var canvas = new SceneObject("GameCanvas", parent).AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        canvas.MatchWidthOrHeight = 0.5f;
+        var root = canvas.Transform;
+
+        var gamePlay = Screen(root, "GamePlayPanel", false);
+        var money = Chip(gamePlay.Transform, "MoneyChip", TopLeft, new Vector2(40, -150), Palette.Money, null, "$0", out var moneyText);
+        _ = money;
+
+        var work = WorkAreaPanel(root, out var workName, out var workFill);
+        var joystickPanel = JoystickPanel(root, out var joystick);
+
+        var (startPanel, play, rows) = StartPanel(root);
+        var sound = Switch(startPanel.Transform, SoundSwitchName, Icons.Speaker, new Vector2(40, -150));
+        var vibration = Switch(startPanel.Transform, VibrationSwitchName, Icons.Vibrate, new Vector2(170, -150));
+        var (complete, next) = EndCard(root, "LevelCompletePanel", "LEVEL COMPLETE!", "Great work - your tool earned its diamonds.", "NEXT", Palette.Good, NextButtonName, out var completeCaption);
+        var (fail, retry) = EndCard(root, "LevelFailPanel", "TOOL BROKE!", "It wore out. Upgrade it and try again.", "TRY AGAIN", Palette.Bad, RetryButtonName, out var failCaption);
+
+        // Over everything but the end cards: the level caption and the diamond balance.
+        var caption = TopBar(root, out var diamondText);
+        complete.Transform.SetAsLastSibling();
+        fail.Transform.SetAsLastSibling();
+
+        var infoParent = UiKit.Node(root, "UpgradeInfoParent");
+        infoParent.Stretch();
+
+        return new GameCanvasParts
+        {
+            Canvas = canvas,
+            StartPanel = startPanel,
+            PlayButton = play,
+            GamePlayPanel = gamePlay,
+            LevelCompletePanel = complete,
+            NextButton = next,
+            LevelFailPanel = fail,
+            RetryButton = retry,
+            WorkAreaProgressPanel = work,
+            WorkAreaNameText = workName,
+            WorkAreaProgress = workFill,
+            JoystickPanel = joystickPanel,
+            Joystick = joystick,
+            LevelTexts = [caption, completeCaption, failCaption],
+            TotalDiamondText = diamondText,
+            TotalMoneyText = moneyText,
+            ShopRows = rows,
+            UpgradeInfoParent = infoParent,
+            SoundSwitch = sound.Button,
+            SoundIcon = sound.Icon,
+            VibrationSwitch = vibration.Button,
+            VibrationIcon = vibration.Icon,
+        };
+    }
+
+    /// <summary>A round settings switch: its icon shows white when the setting is on and half see-through when off.</summary>
+    private static (Button Button, Image Icon) Switch(Transform parent, string name, Sprite icon, Vector2 offset)
+    {
+        var disc = UiKit.Panel(parent, name, Palette.Accent, 48);
+        disc.Sprite = Sprites.Circle(128);
+        disc.Type = ImageType.Simple;
+        disc.RaycastTarget = true;
+        UiKit.At(disc, TopLeft, offset, new Vector2(110, 110), TopLeft);
+        var button = disc.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = disc;
+        var image = UiKit.Icon(disc.Transform, "Icon", icon, Color.White);
+        image.RectTransform.Stretch(20, 20, 20, 20);
+        return (button, image);
+    }
+
+    /// <summary>A full-screen layer, shown or hidden as a whole.</summary>
+    private static SceneObject Screen(Transform root, string name, bool shown)
+    {
+        var node = UiKit.Node(root, name);
+        node.Stretch();
+        node.SceneObject.SetActive(shown);
+        return node.SceneObject;
+    }
+
+    private static Text TopBar(Transform root, out Text diamondText)
+    {
+        var bar = UiKit.Node(root, "TopBar");
+        bar.Stretch();
+        var pill = UiKit.Panel(bar.Transform, "CaptionPill", new Color(0.1f, 0.12f, 0.2f, 0.55f), 44);
+        UiKit.At(pill, Top, new Vector2(0, -40), new Vector2(520, 96));
+        var caption = UiKit.Label(pill.Transform, "LevelCaption", "Level 1", 50, Color.White);
+        caption.RectTransform.Stretch(10, 10, 0, 0);
+        Chip(bar.Transform, "DiamondChip", TopRight, new Vector2(-40, -150), Palette.Diamond, Icons.Gem, "0", out diamondText);
+        return caption;
+    }
+
+    /// <summary>A counter pill: an icon (or a "$" sign) in a coloured disc and a number.</summary>
+    private static Image Chip(Transform parent, string name, Vector2 corner, Vector2 offset, Color color, Sprite? icon, string text, out Text label)
+    {
+        var chip = UiKit.Panel(parent, name, new Color(1f, 1f, 1f, 0.94f), 44);
+        UiKit.At(chip, corner, offset, new Vector2(300, 96));
+        var disc = WorldUi.Graphic<Image>(chip.Transform, "Disc");
+        disc.Sprite = Sprites.Circle(128);
+        disc.Color = color;
+        disc.RaycastTarget = false;
+        UiKit.At(disc, new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(76, 76), new Vector2(0f, 0.5f));
+        if (icon is not null) UiKit.Icon(disc.Transform, "Icon", icon, Color.White).RectTransform.Stretch(14, 14, 14, 14);
+        else UiKit.Label(disc.Transform, "Sign", "$", 52, Color.White).RectTransform.Stretch();
+        label = UiKit.Label(chip.Transform, "Value", text, 54, Palette.Ink, FontStyle.Bold, TextAnchor.MiddleLeft);
+        label.RectTransform.Stretch(104, 16, 0, 0);
+        return chip;
+    }
+
+    private static SceneObject WorkAreaPanel(Transform root, out Text name, out Image fill)
+    {
+        var panel = Screen(root, "WorkAreaProgressPanel", false);
+        var card = UiKit.Panel(panel.Transform, "Card", new Color(1f, 1f, 1f, 0.94f), 40);
+        UiKit.At(card, Top, new Vector2(0, -270), new Vector2(760, 150));
+        name = UiKit.Label(card.Transform, "AreaName", "Area", 48, Palette.Ink);
+        UiKit.At(name, Top, new Vector2(0, -14), new Vector2(700, 60));
+        var back = UiKit.Panel(card.Transform, "BarBack", new Color(0.86f, 0.88f, 0.92f), 24);
+        UiKit.At(back, Bottom, new Vector2(0, 22), new Vector2(680, 48), Bottom);
+        fill = UiKit.Panel(back.Transform, "BarFill", Palette.Accent, 24);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RectTransform.Stretch();
+        return panel;
+    }
+
+    /// <summary>A floating stick: pressing anywhere on the lower part of the screen brings its base under the finger.</summary>
+    private static SceneObject JoystickPanel(Transform root, out Joystick joystick)
+    {
+        var panel = Screen(root, "JoystickPanel", false);
+        var zone = WorldUi.Graphic<Image>(panel.Transform, JoystickZoneName);
+        zone.Color = new Color(1f, 1f, 1f, 0f);
+        var zoneRect = zone.RectTransform;
+        zoneRect.Set(Vector2.Zero, new Vector2(1f, 0.6f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        var back = WorldUi.Graphic<Image>(zone.Transform, "StickBase");
+        back.Sprite = Sprites.Circle(256);
+        back.Color = new Color(1f, 1f, 1f, 0.35f);
+        back.RaycastTarget = false;
+        UiKit.At(back, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(320, 320), Middle);
+        var ring = UiKit.Icon(back.Transform, "Ring", Sprites.Ring(256, 12), new Color(1f, 1f, 1f, 0.8f));
+        ring.RectTransform.Stretch();
+        var handle = WorldUi.Graphic<Image>(back.Transform, "StickHandle");
+        handle.Sprite = Sprites.Circle(256);
+        handle.Color = new Color(1f, 1f, 1f, 0.95f);
+        handle.RaycastTarget = false;
+        UiKit.At(handle, Middle, Vector2.Zero, new Vector2(140, 140));
+        var hint = UiKit.Label(zone.Transform, "Hint", "Move the stick to work the area", 40, new Color(1f, 1f, 1f, 0.9f));
+        UiKit.At(hint, Bottom, new Vector2(0, 60), new Vector2(900, 60), Bottom);
+        joystick = zone.SceneObject.AddComponent<Joystick>();
+        joystick.Background = back.RectTransform;
+        joystick.Handle = handle.RectTransform;
+        joystick.Mode = JoystickMode.Floating;
+        joystick.DeadZone = 0.08f;
+        return panel;
+    }
+}

@@ -1,0 +1,70 @@
+using Powerhand.Game.Flow;
+using Powerhand.Game.Gates;
+using Powerhand.Game.Hand;
+using Powerhand.Game.Scene;
+using Powerhand.Game.Shop;
+using Powerhand.Testing;
+
+namespace Powerhand.Game.Tests.Scene;
+
+public class GameSceneTests
+{
+    private static (TestWorld World, GameSceneParts Parts) Load()
+    {
+        var t = GameTestWorld.Create();
+        t.LoadScene(GameScene.Build);
+        t.Step(30);
+        return (t, t.World.FindObjectOfType<GameSceneParts>()!);
+    }
+
+    [Fact]
+    public void TheSceneBuildsFromTheShippedContentWithOnlyTheFirstLevelShown()
+    {
+        var (t, parts) = Load();
+        using var _ = t;
+        t.AssertNoErrors();
+        Assert.NotNull(GameManager.Instance);
+        Assert.NotNull(UIManager.Instance);
+        Assert.NotNull(CameraManager.Instance);
+        Assert.NotNull(DiamondManager.Instance);
+        Assert.NotNull(MoneyManager.Instance);
+        Assert.Single(parts.Levels, l => l.Root.ActiveSelf);
+        Assert.True(parts.Levels[0].Root.ActiveSelf);
+        // The hand carries every tool of the catalogue and holds the saved one of the level's family.
+        Assert.Equal(Enum.GetValues<ToolType>().Length - 1, parts.Hand.tools.Count);
+        Assert.Equal(parts.Levels[0].Content.Family, parts.Hand.CurrentTool!.toolGeneralType);
+        Assert.True(parts.Canvas.StartPanel.ActiveSelf);
+        Assert.False(parts.Canvas.GamePlayPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheShopSellsFromThePriceTablesAndTheGatesShowTheirSides()
+    {
+        var (t, parts) = Load();
+        using var _ = t;
+        var shop = UpgradeManager.Instance!;
+        var tables = Powerhand.Game.Scene.Content.PriceTablesContent.Load(t.World.Content);
+        foreach (var type in Enum.GetValues<UpgradeType>())
+            Assert.Equal(tables.Find(type)!.priceAndValues.Select(r => (r.price, r.value)), shop.PriceTable(type)!.Select(r => (r.price, r.value)));
+        Assert.Equal(tables.UpgradeCountToUpgradeTool, shop.upgradeCountToUpgradeTool);
+
+        var gates = t.World.FindObjectsOfType<Gate>();
+        Assert.Equal(parts.Levels[0].Content.Track.Gates.Count, gates.Count);
+        Assert.All(gates, g => Assert.StartsWith("$", g.leftSide.priceText!.Content));
+    }
+
+    [Fact]
+    public void PlayStartsTheRunAndPutsTheStartScreenAway()
+    {
+        var (t, parts) = Load();
+        using var _ = t;
+        t.Click(Engine.UI.RectTransform.Of(parts.Canvas.PlayButton.SceneObject).ScreenCenter);
+        float z = parts.Hand.Transform.Position.Z;
+        t.StepSeconds(1f);
+        Assert.True(GameManager.Instance!.isLevelStart);
+        Assert.False(parts.Canvas.StartPanel.ActiveSelf);
+        Assert.True(parts.Canvas.GamePlayPanel.ActiveSelf);
+        Assert.InRange(parts.Hand.Transform.Position.Z - z, GameScene.RunSpeed * 0.8f, GameScene.RunSpeed * 1.2f);
+        t.AssertNoErrors();
+    }
+}

@@ -1,0 +1,123 @@
+using Powerhand.Engine.Platform;
+using Powerhand.Game.Flow;
+using Powerhand.Game.Framework.Util;
+using Powerhand.Game.Scene.Content;
+using Powerhand.Testing;
+
+namespace Powerhand.Game.Tests.Scene;
+
+public class SceneContentTests
+{
+    private static ContentStore GameContentStore() => new(TestWorld.FindContentFolder());
+
+    [Fact]
+    public void TheShippedContentLoadsWithLevelsOfEveryFamily()
+    {
+        var content = GameContent.Load(GameContentStore());
+        var families = content.Levels.Levels.Select(l => l.Family).Distinct().ToList();
+        Assert.Contains(ToolGeneralType.Drill, families);
+        Assert.Contains(ToolGeneralType.Hammer, families);
+        Assert.Contains(ToolGeneralType.Cut, families);
+        Assert.True(content.Levels.Levels.Count >= 4);
+        Assert.All(content.Levels.Levels, l =>
+        {
+            Assert.InRange(l.Track.Gates.Count, 2, 4);
+            Assert.NotEmpty(l.Track.Money);
+            Assert.NotEmpty(l.Track.Obstacles);
+        });
+    }
+
+    [Fact]
+    public void EveryShippedWorkAreaIsEnteredWithMoneyOnTheHand()
+    {
+        // The stack is the probe of a work area: bills must lie between the area and whatever came before.
+        var levels = LevelsContent.Load(GameContentStore());
+        foreach (var level in levels.Levels)
+        {
+            foreach (var area in level.Track.WorkAreas)
+            {
+                float lastLoss = level.Track.Obstacles.Where(o => o.Z < area.Z).Select(o => o.Z)
+                    .Concat(level.Track.Gates.Where(g => g.Z < area.Z).Select(g => g.Z)).DefaultIfEmpty(0).Max();
+                int bills = level.Track.Money.Count(m => m.Z > lastLoss && m.Z < area.Z);
+                Assert.True(bills >= 5, $"{level.Name}: only {bills} bills before the area at z = {area.Z}");
+            }
+        }
+    }
+
+    private const string Side = """{"upgradeType":"Speed","value":1,"price":10}""";
+
+    private static string Level(string family = "\"Drill\"", string track = "") =>
+        """{"trackWidth":5,"levels":[{"name":"L","family":""" + family + ""","track":{"length":100,"finish":90""" + track + "}}]}";
+
+    public static TheoryData<string, string, string, string> WrongFiles => new()
+    {
+        { "Levels", """{"trackWidth":3,"levels":[]}""", "trackWidth", "at least 4.5" },
+        { "Levels", """{"trackWidth":5,"levels":[]}""", "levels", "holds no level" },
+        { "Levels", Level("\"None\""), "levels[0].family", "None is no family" },
+        { "Levels", Level(track: ""","finsh":3"""), "levels[0].track.finsh", "is not a field here" },
+        { "Levels", Level(track: ""","money":[{"x":2.4,"z":5,"amount":10}]"""), "levels[0].track.money[0].x", "off the track" },
+        { "Levels", Level(track: ""","money":[{"x":0,"z":5,"amount":10,"count":200}]"""), "levels[0].track.money[0].count", "past the track's end" },
+        { "Levels", Level(track: $$""","gates":[{"z":95,"left":{{Side}},"right":{{Side}}}]"""), "levels[0].track.gates[0].z", "between the start and the finish" },
+        { "Levels", Level(track: ""","gates":[{"z":20,"left":{"upgradeType":"Speed","value":0,"price":10},"right":{}}]"""), "levels[0].track.gates[0].left.value", "more than 0" },
+        { "Levels", Level(track: ""","obstacles":[{"z":20,"x":2,"width":2}]"""), "levels[0].track.obstacles[0].width", "past the track's edge" },
+        { "Levels", Level(track: ""","workAreas":[{"z":20,"length":10,"width":8,"kind":"Hammer","props":[]}]"""), "levels[0].track.workAreas[0].kind", "Hammer area in a Drill level" },
+        { "Levels", Level(track: ""","workAreas":[{"z":20,"length":10,"width":8,"kind":"Drill"}]"""), "levels[0].track.workAreas[0]", "at least one screw point" },
+        { "Levels", Level("\"Hammer\"", ""","workAreas":[{"z":20,"length":10,"width":8,"kind":"Hammer","props":[{"kind":"Crate","x":0,"z":5,"columns":4,"rows":5}]}]"""), "levels[0].track.workAreas[0].props", "needs more than 20" },
+        { "Levels", Level("\"Cut\"", ""","workAreas":[{"z":20,"length":10,"width":8,"kind":"Drill"}]"""), "levels[0].track.workAreas[0]", "a cut tool does no work" },
+        { "CameraSettings", """{"camSettings":[]}""", "camSettings", "no entry for Standart" },
+        { "CameraSettings", """{"camSettings":[{"camType":"Standart","target":"Hand","offset":[0,1],"constantRotation":[0,0,0],"canRotate":false,"smoothSpeed":1,"lockX":true,"lockY":false,"lockZ":false}]}""", "camSettings[0].offset", "three numbers" },
+        { "CameraSettings", """{"camSettings":[{"camType":"Standart","target":"Finish"}]}""", "camSettings[0].target", "not one of None, Hand" },
+        { "CameraSettings", """{"camSettings":[{"camType":"Standart","target":"Hand","offset":[0,1,2],"constantRotation":[0,0,0],"canRotate":false,"smoothSpeed":-1,"lockX":true,"lockY":false,"lockZ":false}]}""", "camSettings[0].smoothSpeed", "0 or more" },
+        { "PriceTables", """{"upgradeCountToUpgradeTool":0,"upgradeProperties":[]}""", "upgradeCountToUpgradeTool", "1 or more" },
+        { "PriceTables", """{"upgradeCountToUpgradeTool":2,"upgradeProperties":[]}""", "upgradeProperties", "no table for Speed" },
+        { "PriceTables", """{"upgradeCountToUpgradeTool":2,"upgradeProperties":[{"upgradeType":"Speed","priceAndValues":[]}]}""", "upgradeProperties[0].priceAndValues", "holds no row" },
+        { "PriceTables", """{"upgradeCountToUpgradeTool":2,"upgradeProperties":[{"upgradeType":"Speed","priceAndValues":[{"price":-5,"value":1}]}]}""", "upgradeProperties[0].priceAndValues[0].price", "0 or more" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongFiles))]
+    public void AWrongFieldNamesTheFileAndTheField(string file, string json, string field, string problem)
+    {
+        Func<object> parse = file switch
+        {
+            "Levels" => () => LevelsContent.Parse(json),
+            "CameraSettings" => () => CameraSettingsContent.Parse(json),
+            _ => () => PriceTablesContent.Parse(json),
+        };
+        var ex = Assert.Throws<ContentException>(parse);
+        Assert.Equal(file + ".json", ex.File);
+        Assert.Equal(field, ex.Field);
+        Assert.Contains(problem, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("Levels.json")]
+    [InlineData("CameraSettings.json")]
+    [InlineData("PriceTables.json")]
+    public void AMissingFileStopsTheLoadWithItsName(string missing)
+    {
+        var root = TestWorld.FindContentFolder()!;
+        var files = Directory.GetFiles(root, "*.json").Where(f => Path.GetFileName(f) != missing)
+            .Select(f => (Path.GetFileName(f), File.ReadAllText(f))).ToArray();
+        using var content = GameTestWorld.Content(files);
+        var ex = Assert.Throws<ContentException>(() => GameContent.Load(new ContentStore(content.Root)));
+        Assert.Equal($"content file \"{missing}\": is missing", ex.Message);
+    }
+
+    [Fact]
+    public void AnInitialLevelPastItsPriceTableIsRefused()
+    {
+        var prices = PriceTablesContent.Parse("""
+            {"upgradeCountToUpgradeTool":2,"upgradeProperties":[
+              {"upgradeType":"Speed","priceAndValues":[{"price":5,"value":1}]},
+              {"upgradeType":"Durability","priceAndValues":[{"price":5,"value":1}]},
+              {"upgradeType":"Radius","priceAndValues":[{"price":5,"value":1}]}]}
+            """);
+        var initial = InitialGameDataContent.Load(GameContentStore());
+        initial.toolDataProperties[1].upgradeTypeAndUpgradeLevels[2].upgradeLevel = 1;
+        var ex = Assert.Throws<ContentException>(() => PriceTablesContent.CheckLevels(prices, initial, "InitialGameData.json"));
+        Assert.Equal("InitialGameData.json", ex.File);
+        Assert.Contains("Hammer", ex.Field);
+        Assert.Contains("Radius", ex.Field);
+    }
+}
