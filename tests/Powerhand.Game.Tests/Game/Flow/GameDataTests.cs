@@ -10,6 +10,9 @@ public class GameDataTests
     {
         public int redraws;
         public void UpdateUI() => redraws++;
+        public int UpgradeCountToUpgradeTool => 2;
+        public IReadOnlyList<PriceAndValue>? PriceTable(UpgradeType upgradeType) => null;
+        public void Open3DUI(UpgradeType upgradeType) { }
     }
 
     private static GameData Small() => new()

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Powerhand.Engine.Core;
+using Powerhand.Engine.Physics;
+using Powerhand.Engine.Rendering;
+using Powerhand.Engine.Tweening;
+using Powerhand.Game.Flow;
+using Powerhand.Game.Framework.Settings;
+using EnginePhysics = Powerhand.Engine.Physics.Physics;
+
+namespace Powerhand.Game.Hand;
+
+/// <summary>
+/// The hammer family: it works from the moment its hand enters an area until the hand leaves it, one
+/// strike per <see cref="Work"/>. A strike knocks away every prop under the strike point; a strike that
+/// hits anything wears the hammer once, and every second such strike pays a diamond.
+/// </summary>
+public class HammerTool : Tool
+{
+    /// <summary>How far down the strike reaches.</summary>
+    public const float StrikeDistance = 50f;
+
+    /// <summary>The push is centred here, not on the strike point, so props fly away from the area's middle.</summary>
+    public static readonly Vector3 PushCentre = new(0f, 1f, 0f);
+
+    /// <summary>Seconds a struck prop rests before it shrinks, and how long it shrinks before it goes.</summary>
+    public const float ShrinkDelay = 1f, ShrinkSeconds = 0.5f;
+
+    /// <summary>A hammer area ends once this many props or fewer remain.</summary>
+    public const int PropsLeftToEndWork = 20;
+
+    /// <summary>The strike point; the sweep starts here.</summary>
+    public Transform? rayPoint;
+
+    /// <summary>The layers whose colliders a strike can hit.</summary>
+    public LayerMask rayLayer = LayerMask.DefaultRaycastLayers;
+
+    /// <summary>Durability lost per strike that hits at least one prop.</summary>
+    public float durabilityDecreaseAmount = 1f;
+
+    /// <summary>Strength of the push a struck prop receives.</summary>
+    public float explosionForce = 100f;
+
+    private int diamondAddCounter;
+
+    // Reused by every strike; grows when a strike meets more colliders than it holds.
+    private RaycastHit[] hits = new RaycastHit[32];
+
+    /// <summary>One strike.</summary>
+    public override void Work()
+    {
+        if (isExloded || !canWork) return;
+        float r = GetValue(UpgradeType.Radius);
+        var origin = rayPoint.IsAlive() ? rayPoint!.Position : Transform.Position;
+        int count = Sweep(origin, r);
+        if (count == 0) return;
+
+        bool struck = false;
+        for (int i = 0; i < count; i++)
+        {
+            var obj = hits[i].SceneObject;
+            if (!obj.IsAlive() || !obj.GetComponent<MeshRenderer>().IsAlive()) continue;
+            // A prop still shrinking from an earlier strike stops this one; the props behind it wait.
+            if (obj.GetComponent<Rigidbody>() is not null) break;
+            KnockAway(obj, r);
+            struck = true;
+        }
+        if (!struck) return;
+
+        DecreaseDurability(durabilityDecreaseAmount);
+        if (workFX.IsAlive()) workFX!.Play();
+        Maintainer.Instance?.Vibrate(true);
+        diamondAddCounter++;
+        if (diamondAddCounter == 2)
+        {
+            AddDiamond(1);
+            diamondAddCounter = 0;
+        }
+    }
+
+    private int Sweep(Vector3 origin, float radius)
+    {
+        var down = new Vector3(0f, -1f, 0f);
+        while (true)
+        {
+            int n = EnginePhysics.SphereCastNonAlloc(origin, radius, down, hits, StrikeDistance, rayLayer);
+            if (n < hits.Length) return n;
+            hits = new RaycastHit[hits.Length * 2];
+        }
+    }
+
+    private void KnockAway(SceneObject prop, float radius)
+    {
+        var body = prop.AddComponent<Rigidbody>();
+        body.AddExplosionForce(explosionForce, PushCentre, radius * 10f);
+        var t = prop.Transform;
+        t.TweenScale(Vector3.Zero, ShrinkSeconds).SetDelay(ShrinkDelay).OnComplete(() =>
+        {
+            if (prop.IsAlive()) Destroy(prop);
+        });
+        hand?.CurrentWorkArea?.RemoveAreaWorkProp(t, PropsLeftToEndWork);
+    }
+}

@@ -1,0 +1,48 @@
+using Powerhand.Engine.Core;
+using Powerhand.Engine.Tweening;
+using Powerhand.Engine.UI;
+
+namespace Powerhand.Game.Hand;
+
+/// <summary>The durability panel: open inside a work area while the bar changes, closed 1 s after its last change.</summary>
+public sealed partial class HandController
+{
+    /// <summary>Seconds the panel stays open after the bar last changed.</summary>
+    public const float DurabilityCanvasCloseSeconds = 1f;
+
+    /// <summary>
+    /// Opens the panel if the hand is in a work area and tweens the bar to the current tool's share of its
+    /// reference durability. The tool calls it before each decrease, so the bar shows the value before it.
+    /// </summary>
+    public void SetDurabilityProgress()
+    {
+        if (!isDurabilityCanvasOpen && canOpenDurabilityCanvas && durabilityCanvas.IsAlive())
+        {
+            durabilityCanvas!.KillTweens();
+            durabilityCanvas!.TweenScale(1f, 0.3f);
+            isDurabilityCanvasOpen = true;
+        }
+        durabilityCanvasCloseTimer = 0f;
+
+        if (!durabilityProgress.IsAlive() || tool is null) return;
+        float reference = tool.StartDurability;
+        float share = reference > 0f ? tool.CurrentDurability / reference : 0f;
+        Tweens.Kill(durabilityProgress!);
+        durabilityProgress!.TweenFill(share, 0.2f);
+    }
+
+    private void CloseDurabilityCanvas()
+    {
+        if (!isDurabilityCanvasOpen) return;
+        durabilityCanvasCloseTimer += Time.DeltaTime;
+        if (durabilityCanvasCloseTimer < DurabilityCanvasCloseSeconds) return;
+        isDurabilityCanvasOpen = false;
+        durabilityCanvasCloseTimer = 0f;
+        if (!durabilityCanvas.IsAlive()) return;
+        durabilityCanvas!.KillTweens();
+        durabilityCanvas!.TweenScale(0f, 0.2f);
+    }
+
+    /// <summary>Whether the durability panel is open.</summary>
+    public bool IsDurabilityCanvasOpen => isDurabilityCanvasOpen;
+}

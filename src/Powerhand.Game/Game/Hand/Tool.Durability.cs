@@ -1,0 +1,86 @@
+using Powerhand.Engine.Core;
+using Powerhand.Engine.Physics;
+using Powerhand.Engine.Rendering;
+using Powerhand.Engine.Tweening;
+using Powerhand.Game.Flow;
+
+namespace Powerhand.Game.Hand;
+
+/// <summary>Wear: the durability bar, the low-durability look and the explosion at zero.</summary>
+public abstract partial class Tool
+{
+    /// <summary>The tool materials' shine intensity, raised for the low-durability look.</summary>
+    public const string ShineProperty = "_ShnIntense";
+
+    /// <summary>At or below this durability the tool starts to look worn out.</summary>
+    public const float LowDurability = 2f;
+
+    /// <summary>
+    /// Takes <paramref name="durabilityDecreaseAmount"/> from the durability. The bar is refreshed first, so it
+    /// shows the value before this decrease; at zero or below the tool explodes.
+    /// </summary>
+    protected void DecreaseDurability(float durabilityDecreaseAmount)
+    {
+        hand?.SetDurabilityProgress();
+        CurrentDurability -= durabilityDecreaseAmount;
+        StartDurabilityReductionAnim();
+        if (CurrentDurability <= 0f) Explode();
+    }
+
+    /// <summary>Once, at durability 2 or less: the effect plays and every material of the tool shines up.</summary>
+    public virtual void StartDurabilityReductionAnim()
+    {
+        if (isReductionAnimStart || CurrentDurability > LowDurability) return;
+        isReductionAnimStart = true;
+        if (durabilityReductionFX.IsAlive()) durabilityReductionFX!.Play();
+
+        var own = GetComponent<MeshRenderer>();
+        if (!own.IsAlive()) return;
+        Shine(own!);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).SceneObject.GetComponent<MeshRenderer>() is { } child && child.IsAlive) Shine(child);
+    }
+
+    private static void Shine(MeshRenderer renderer)
+    {
+        foreach (var material in renderer.Materials)
+            if (material is not null) material.TweenFloat(ShineProperty, 0.3f, 0.5f, renderer).From(0f);
+    }
+
+    /// <summary>
+    /// Once: the explosion plays, the tool vanishes and its broken copy falls apart where it stood, walking
+    /// stops and the level fails.
+    /// </summary>
+    public virtual void Explode()
+    {
+        if (isExloded) return;
+        var t = Transform;
+        if (exlodeFX.IsAlive())
+        {
+            exlodeFX!.Transform.Position = t.Position;
+            exlodeFX.Play();
+        }
+        isExloded = true;
+        hand?.Animator?.SetBool(WorkParameter, false);
+
+        SceneObject.SetActive(false);
+        if (hand?.JoystickMovement is { } walker && walker.IsAlive) walker.canWalk = false;
+        t.SetParent(null, keepWorld: true);
+
+        if (fracturedObj is not null)
+        {
+            var broken = SceneObject.Instantiate(fracturedObj, t.Position, t.Rotation);
+            broken.Transform.LocalScale = t.LocalScale;
+            var pieces = broken.Transform;
+            for (int i = 0; i < pieces.ChildCount; i++)
+            {
+                var piece = pieces.GetChild(i).SceneObject;
+                piece.AddComponent<BoxCollider>();
+                piece.AddComponent<Rigidbody>();
+            }
+        }
+
+        GameManager.Instance?.StartLevelFail();
+    }
+}
