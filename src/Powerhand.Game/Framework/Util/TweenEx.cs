@@ -2,7 +2,7 @@ using System.Globalization;
 using Powerhand.Engine.Tweening;
 using Powerhand.Engine.UI;
 
-namespace Powerhand.Game.Framework.Presentation;
+namespace Powerhand.Game.Framework.Util;
 
 /// <summary>
 /// Counting-number tweens for UI texts: the number runs from a start to an end value and every step writes it,
