@@ -5,8 +5,9 @@ namespace Powerhand.Testing;
 
 /// <summary>
 /// A stand-in GPU for headless tests: every frame's drawing runs the queued commands (recorded as text) and
-/// serves the read-backs, so a request completes at the start of the next frame, as with a window. Read-back
-/// pixels count up 0, 1, 2, … (wrapping at 256), unless <see cref="ReadError"/> makes them fail.
+/// serves the read-backs, so a request completes at the start of the next frame, as with a window. Textures it
+/// has used are released through it. Read-back pixels count up 0, 1, 2, … (wrapping at 256), unless
+/// <see cref="ReadError"/> makes them fail.
 /// </summary>
 public sealed class FakeGraphicsDevice : IGraphicsDevice, IFrameRenderer
 {
@@ -39,6 +40,8 @@ public sealed class FakeGraphicsDevice : IGraphicsDevice, IFrameRenderer
     {
         foreach (var c in rendering.Commands)
         {
+            Hold(c.Source);
+            Hold(c.Destination);
             Calls.Add(c.Kind == GraphicsCommandKind.Blit
                 ? $"blit {c.Source!.Name}->{c.Destination?.Name ?? "screen"}"
                 : $"capture {c.Destination!.Name}");
@@ -46,9 +49,18 @@ public sealed class FakeGraphicsDevice : IGraphicsDevice, IFrameRenderer
         rendering.ClearCommands();
     }
 
+    // A texture the device has used holds GPU storage until it is released or disposed, as with a window.
+    private void Hold(Texture? texture)
+    {
+        if (texture is null || texture.DeviceData is not null) return;
+        texture.DeviceData = this;
+        texture.Device = this;
+    }
+
     public bool ReadPixels(RenderTexture source, Span<byte> destination, out string? error)
     {
         Reads++;
+        Hold(source);
         Calls.Add($"read {source.Name}");
         error = ReadError;
         if (error is not null) return false;

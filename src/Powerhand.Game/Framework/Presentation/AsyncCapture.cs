@@ -5,28 +5,45 @@ using Powerhand.Engine.Rendering;
 namespace Powerhand.Game.Framework.Presentation;
 
 /// <summary>
-/// For recordings: saves a screenshot of the whole window every second without stalling the frame. The
-/// pixels come back from the GPU asynchronously into one long-lived buffer and are written as
-/// Test/test0.png, test1.png, … inside the data folder.
+/// For recordings: saves a picture of the whole window every second of game time without stalling the frame.
+/// The pixels come back from the GPU asynchronously into one long-lived buffer and are written as
+/// Test/test0.png, test1.png, … under the output folder (the process's working directory unless the scene
+/// names another). File names are made here from a counter only, so nothing from outside picks where they go.
 /// </summary>
 public sealed class AsyncCapture : Behaviour
 {
     public const string FolderName = "Test";
     public const string FilePrefix = "test";
     private const float Interval = 1f;
+    private static readonly Vector2 FlipScale = new(1f, -1f);
+    private static readonly Vector2 FlipOffset = new(0f, 1f);
+
+    /// <summary>Where the "Test" folder goes; empty means the process's working directory.</summary>
+    [SceneField] public string outputFolder = string.Empty;
 
     private (RenderTexture grab, RenderTexture flip)? _rt;
     private byte[]? _buffer;
     private int iterator;
     private readonly List<GpuReadbackRequest> pending = new();
+    private Action<GpuReadbackRequest>? onReadback;
 
     /// <summary>The number of the next file.</summary>
     public int NextFileNumber => iterator;
 
-    /// <summary>The folder the pictures go to: "Test" in the data folder.</summary>
-    public string Folder => Path.Combine(World!.Device.PersistentDataPath, FolderName);
+    /// <summary>Read-backs asked for and not yet completed.</summary>
+    public int ReadbacksInFlight => pending.Count;
 
-    protected override void Start() => StartRoutine(CaptureLoop());
+    /// <summary>The folder the pictures go to, as a full path.</summary>
+    public string Folder => Path.Combine(Path.GetFullPath(string.IsNullOrEmpty(outputFolder) ? Directory.GetCurrentDirectory() : outputFolder), FolderName);
+
+    /// <summary>The path of picture number <paramref name="number"/>.</summary>
+    public string FilePath(int number) => Path.Combine(Folder, FilePrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
+
+    protected override void Start()
+    {
+        onReadback = OnCompleteReadback;
+        StartRoutine(CaptureLoop());
+    }
 
     private IEnumerator<object?> CaptureLoop()
     {
@@ -35,16 +52,18 @@ public sealed class AsyncCapture : Behaviour
         var grab = new RenderTexture(width, height, 0, "CaptureGrab");
         var flip = new RenderTexture(width, height, 0, "CaptureFlip");
         _rt = (grab, flip);
-        _buffer = new byte[flip.ByteCount];
+        // Every byte is overwritten by each read-back, so the buffer need not start cleared.
+        _buffer = GC.AllocateUninitializedArray<byte>(flip.ByteCount);
+        var second = new WaitSeconds(Interval);
 
         while (true)
         {
-            yield return new WaitSeconds(Interval);
+            yield return second;
             yield return WaitEndOfFrame.Instance;
             ScreenCapture.CaptureScreenshotIntoRenderTexture(grab);
             // Read-backs come bottom row first; the flipped copy puts the top row first, as an image file has it.
-            Graphics.Blit(grab, flip, new Vector2(1f, -1f), new Vector2(0f, 1f));
-            pending.Add(GpuReadback.RequestIntoBuffer(_buffer, flip, OnCompleteReadback));
+            Graphics.Blit(grab, flip, FlipScale, FlipOffset);
+            pending.Add(GpuReadback.RequestIntoBuffer(_buffer, flip, onReadback));
         }
     }
 
@@ -52,29 +71,30 @@ public sealed class AsyncCapture : Behaviour
     {
         pending.Remove(request);
         if (request.HasError || _buffer is null) return;
+        string path = FilePath(iterator);
         var png = PngEncoder.Encode(request.GetData(), request.Width, request.Height);
-        string folder = Folder;
-        string path = Path.Combine(folder, FilePrefix + iterator + ".png");
         try
         {
-            Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(Folder);
             File.WriteAllBytes(path, png);
             iterator++;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // The same number is tried again with the next picture.
+            // The same number is used again with the next picture.
             World?.Log.Error($"{Name}: could not write {path}: {ex.Message}");
         }
     }
 
     protected override void OnDestroy()
     {
-        for (int i = pending.Count - 1; i >= 0; i--)
+        // Completing a request takes it out of the list, so walk from the end.
+        while (pending.Count > 0)
         {
-            if (i < pending.Count) pending[i].WaitForCompletion();
+            var request = pending[^1];
+            request.WaitForCompletion();
+            pending.Remove(request);
         }
-        pending.Clear();
         if (_rt is { } rt)
         {
             rt.grab.Dispose();
