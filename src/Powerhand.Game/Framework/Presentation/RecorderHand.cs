@@ -97,6 +97,8 @@ public sealed partial class RecorderHand : Behaviour
             rect.TweenAnchoredPositionY(to.Y, TransformDuration).SetUpdate(true);
         }
 
+        if (Input.SecondaryReleased) Scale(rect, ReleasedScale);
+
         if (Input.GetKeyDown(recordMousePos1)) mousePos1 = pointer;
         if (Input.GetKeyDown(recordMousePos2)) mousePos2 = pointer;
 

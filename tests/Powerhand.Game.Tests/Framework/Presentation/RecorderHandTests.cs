@@ -72,6 +72,20 @@ public class RecorderHandTests
     }
 
     [Fact]
+    public void ReleasingTheRightButtonRestoresTheScale()
+    {
+        var (t, hand) = Make();
+        using var _ = t;
+        hand.HandRect!.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0f);
+        t.Input.PressSecondary();
+        t.StepSeconds(0.2f);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0f), hand.HandRect.Transform.LocalScale);
+        t.Input.ReleaseSecondary();
+        t.StepSeconds(0.2f);
+        Assert.Equal(new Vector3(1f, 1f, 0f), hand.HandRect.Transform.LocalScale);
+    }
+
+    [Fact]
     public void TheGlideKeyMovesTheHandNextToThePointerAndShowsIt()
     {
         var (t, hand) = Make();
