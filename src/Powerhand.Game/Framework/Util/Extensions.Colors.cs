@@ -7,7 +7,10 @@ namespace Powerhand.Game.Framework.Util;
 /// <summary>Colours and render-target fills.</summary>
 public static partial class Extensions
 {
-    // The colour's own WithAlpha does the same; this is the name the effects call.
+    // The colour's own WithAlpha answers calls written as methods of the colour; this one serves calls
+    // through the class, and SetAlpha is the name the effects call.
+    public static Color WithAlpha(Color color, float alpha) => color with { A = alpha };
+
     public static Color SetAlpha(this Color color, float alpha) => color with { A = alpha };
 
     /// <summary>

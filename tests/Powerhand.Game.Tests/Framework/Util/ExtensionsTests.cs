@@ -260,6 +260,28 @@ public class ExtensionsTests
     }
 
     [Fact]
+    public void SnapToChildBringsTheItemToTheViewsEdge()
+    {
+        using var t = new TestWorld();
+        var canvas = t.Object("Canvas");
+        canvas.AddComponent<Canvas>();
+        var viewObject = t.Object("View", canvas.Transform);
+        RectTransform.Of(viewObject).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300f, 300f));
+        var view = viewObject.AddComponent<ScrollRect>();
+        var content = RectTransform.Of(t.Object("Content", viewObject.Transform));
+        content.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10f, 5f), new Vector2(1000f, 1000f));
+        var item = RectTransform.Of(t.Object("Item", content.Transform));
+        item.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100f, 40f), new Vector2(50f, 20f));
+        t.Step();
+
+        view.SetSnapToChild(content, item, isX: true);
+        Assert.Equal(new Vector2(10f - 110f - 50f, 5f), content.AnchoredPosition);
+        view.SetSnapToChild(content, item, isX: false);
+        Assert.Equal(-150f, content.AnchoredPosition.X, 3);
+        Assert.Equal(5f - 45f - 20f, content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
     public void MatrixLerpClampsItsTime()
     {
         var from = Matrix4x4.Identity;
@@ -392,6 +414,47 @@ public class ExtensionsTests
         Assert.Equal(3.5f, box.Max.X, 4);
         Assert.Throws<InvalidOperationException>(() => a.Transform.GetLastChild());
         Assert.Throws<InvalidOperationException>(() => t.Object("Empty").Transform.GetWorldBound());
+    }
+
+    [Fact]
+    public void AlphaIsReplacedAlone()
+    {
+        var c = new Color(0.1f, 0.2f, 0.3f, 0.4f);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.9f), c.SetAlpha(0.9f));
+        Assert.Equal(c.SetAlpha(0f), Extensions.WithAlpha(c, 0f));
+    }
+
+    [Fact]
+    public void MousePositionIsTheHitUnderThePointerOrTheOrigin()
+    {
+        using var t = new TestWorld();
+        var camera = t.Object("Camera").AddComponent<Camera>();
+        t.Input.MoveTo(t.Device.ScreenWidth / 2f, t.Device.ScreenHeight / 2f);
+        t.Step();
+        Assert.Equal(Vector3.Zero, camera.MousePosition(-1));
+
+        PrimitiveObjects.Create(PrimitiveType.Cube, "Wall", position: new Vector3(0f, 0f, 10f)).AddComponent<BoxCollider>();
+        t.Step(2);
+        var hit = camera.MousePosition(-1);
+        Assert.Equal(9.5f, hit.Z, 3);
+        Assert.Equal(Vector3.Zero, camera.MousePosition(0));
+    }
+
+    [Fact]
+    public void RenderersAreVisibleInsideTheView()
+    {
+        using var t = new TestWorld();
+        var camera = t.Object("Camera").AddComponent<Camera>();
+        var ahead = PrimitiveObjects.Create(PrimitiveType.Cube, "Ahead", position: new Vector3(0f, 0f, 10f)).GetComponent<Renderer>()!;
+        var behind = PrimitiveObjects.Create(PrimitiveType.Cube, "Behind", position: new Vector3(0f, 0f, -10f)).GetComponent<Renderer>()!;
+        Assert.True(ahead.IsRendererVisible(camera));
+        Assert.False(behind.IsRendererVisible(camera));
+        Assert.False(camera.IsRendererVisible(null));
+        // Without a camera given, the main camera looks.
+        Assert.True(ahead.IsRendererVisible());
+        EngineObject.Destroy(camera.SceneObject);
+        t.Step();
+        Assert.False(ahead.IsRendererVisible());
     }
 
     [Fact]
