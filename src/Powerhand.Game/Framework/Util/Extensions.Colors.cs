@@ -16,7 +16,7 @@ public static partial class Extensions
     /// <summary>
     /// Fills the whole render target with <paramref name="color"/>. The engine has no active-target switch, so
     /// the fill is a copy of a one-pixel texture stretched over the target, queued like every other GPU copy;
-    /// nothing else is drawn into the target by it.
+    /// nothing else is drawn into the target by it, and its depth is left as it is.
     /// </summary>
     public static void SetRenderTextureColor(this RenderTexture texture, Color color)
     {
@@ -25,5 +25,13 @@ public static partial class Extensions
         pixel.SetPixel(0, 0, color);
         pixel.Apply();
         Graphics.Blit(pixel, texture, Vector2.One, Vector2.Zero);
+        // Queued copies have run once the frame is drawn; the one-pixel texture's GPU copy is freed then.
+        UtilRoutines.Current.StartRoutine(DisposeWhenDrawn(pixel));
+    }
+
+    private static IEnumerator<object?> DisposeWhenDrawn(Texture texture)
+    {
+        yield return WaitEndOfFrame.Instance;
+        texture.Dispose();
     }
 }

@@ -425,6 +425,17 @@ public class ExtensionsTests
     }
 
     [Fact]
+    public void ARenderTargetFillIsACopyOfOnePixelFreedOnceDrawn()
+    {
+        using var t = new TestWorld();
+        var gpu = FakeGraphicsDevice.AttachTo(t.World);
+        var target = new RenderTexture(4, 4, 0, "Target");
+        target.SetRenderTextureColor(Color.Green);
+        t.Step();
+        Assert.Equal(new[] { "blit Fill->Target", "release Fill" }, gpu.Calls);
+    }
+
+    [Fact]
     public void MousePositionIsTheHitUnderThePointerOrTheOrigin()
     {
         using var t = new TestWorld();
