@@ -43,6 +43,9 @@ public static partial class Global
     public static float popScaleDown;
     private static GlobalDataAsset? _globalDataAsset;
 
+    /// <summary>The local clock of the interstitial timer (a scripted one in tests).</summary>
+    internal static TimeProvider localClock = TimeProvider.System;
+
     static Global() => Initialise();
 
     /// <summary>The interstitials are on.</summary>
@@ -61,6 +64,9 @@ public static partial class Global
         return lowBattery || device.SystemMemoryMB < 1000 || device.ProcessorCount < 2 || device.GraphicsMemoryMB < 100;
     }
 
+    /// <summary>The current local time, as the interstitial timer reads it.</summary>
+    internal static DateTime LocalNow() => localClock.GetLocalNow().DateTime;
+
     /// <summary>Runs the initialisation again, against the world that runs now (tests only).</summary>
     internal static void Reinitialise()
     {
@@ -76,7 +82,7 @@ public static partial class Global
 
         adPerGame = 3;
         minInterstitialAdSeconds = 40f;
-        lastInterstitialShownDate = DateTime.Now;
+        lastInterstitialShownDate = LocalNow();
 
         languages = ["en", "tr"];
         netCheckURLs = (globalDataAsset ?? new GlobalDataAsset()).netCheckURLs;

@@ -44,14 +44,14 @@ public class HammerTool : Tool
 
     // Reused by every strike; grows when a strike meets more colliders than it holds.
     private RaycastHit[] hits = new RaycastHit[32];
+    private bool reportedNoRayPoint;
 
     /// <summary>One strike.</summary>
     public override void Work()
     {
         if (isExloded || !canWork) return;
         float r = GetValue(UpgradeType.Radius);
-        var origin = rayPoint.IsAlive() ? rayPoint!.Position : Transform.Position;
-        int count = Sweep(origin, r);
+        int count = Sweep(StrikeOrigin(), r);
         if (count == 0) return;
 
         bool struck = false;
@@ -64,6 +64,8 @@ public class HammerTool : Tool
             KnockAway(obj, r);
             struck = true;
         }
+        // The buffer outlives the strike; it should not keep knocked-away props from being collected.
+        Array.Clear(hits, 0, count);
         if (!struck) return;
 
         DecreaseDurability(durabilityDecreaseAmount);
@@ -75,6 +77,18 @@ public class HammerTool : Tool
             AddDiamond(1);
             diamondAddCounter = 0;
         }
+    }
+
+    /// <summary>The strike point, or the hammer itself when the scene left the strike point unset (said once).</summary>
+    private Vector3 StrikeOrigin()
+    {
+        if (rayPoint.IsAlive()) return rayPoint!.Position;
+        if (!reportedNoRayPoint)
+        {
+            reportedNoRayPoint = true;
+            World?.Log.Error($"{Name}: the hammer has no strike point; it strikes from its own position.");
+        }
+        return Transform.Position;
     }
 
     private int Sweep(Vector3 origin, float radius)

@@ -14,6 +14,11 @@ public sealed partial class UpgradeManager
 
     private bool redrawPending;
 
+    /// <summary>Ends of frames the waiting redraw still lets pass before it draws.</summary>
+    private int endsToWait;
+
+    private Action? lockPanel;
+
     /// <summary>
     /// Redraws the panel at the end of this frame from the hand's current tool and its family's upgrade
     /// levels. Several requests in one frame make one redraw.
@@ -26,13 +31,46 @@ public sealed partial class UpgradeManager
     }
 
     // A deactivation stops the waiting redraw; the next request starts a new one.
-    protected override void OnDisable() => redrawPending = false;
+    protected override void OnDisable()
+    {
+        redrawPending = false;
+        endsToWait = 0;
+    }
+
+    /// <summary>
+    /// Every buy button also locks the panel. A purchase is paid only at the end of the frame after its press
+    /// and the panel shows the new balance a frame later still; until then the buttons would offer purchases
+    /// that the balance no longer covers.
+    /// </summary>
+    private void BindPanelLock()
+    {
+        lockPanel ??= LockUntilRedraw;
+        foreach (var row in upgradeProperties)
+            if (row?.uIProperties?.buyButton is { } button && button.IsAlive()) button.OnClick.AddListener(lockPanel);
+    }
+
+    /// <summary>No row can be bought until a redraw after the pressed purchase has been paid.</summary>
+    private void LockUntilRedraw()
+    {
+        if (!IsAlive || !SceneObject.ActiveInHierarchy) return;
+        foreach (var row in upgradeProperties)
+            if (row?.uIProperties?.buyButton is { } button && button.IsAlive()) button.Interactable = false;
+        // Pressed inside a frame the purchase pays at that frame's end, pressed between frames at the next one's;
+        // the second end of a frame after the press comes after the payment either way.
+        endsToWait = 2;
+        UpdateUI();
+    }
 
     private IEnumerator<object?> RedrawAtEndOfFrame()
     {
         try
         {
-            yield return WaitEndOfFrame.Instance;
+            do
+            {
+                yield return WaitEndOfFrame.Instance;
+                if (endsToWait > 0) endsToWait--;
+            }
+            while (endsToWait > 0);
         }
         finally
         {

@@ -41,7 +41,11 @@ public sealed partial class UpgradeManager : Singleton<UpgradeManager>, IUpgrade
     /// <summary>The labels made so far, in reuse order.</summary>
     public IReadOnlyList<UpgradeInfoUI> UpgradeInfoUIs => upgradeInfoUIs;
 
-    protected override void Start() => UpdateUI();
+    protected override void Start()
+    {
+        BindPanelLock();
+        UpdateUI();
+    }
 
     /// <summary>The first row selling <paramref name="upgradeType"/>; null when none does.</summary>
     public UpgradeProperties? FindRow(UpgradeType upgradeType)

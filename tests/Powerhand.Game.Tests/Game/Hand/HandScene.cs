@@ -39,7 +39,7 @@ internal sealed class TestShop : Behaviour, IUpgradeShop
 /// <summary>
 /// A game scene reduced to the hand: the flow managers with the save data and catalogue of the content
 /// folder, the screens' work-area panels, a camera rig, the settings keeper with vibration on, a test shop,
-/// and the hand with its rig, two detectors, six tools on its right hand and the joystick mover with its
+/// and the hand with its rig, two detectors, seven tools on its right hand and the joystick mover with its
 /// four mount points. The hand stands at the origin of the track at its track height; the money point
 /// hangs at (-0.5, -5.3, 0.5).
 /// </summary>
@@ -225,6 +225,7 @@ internal sealed class HandScene
         AddTool<HammerTool>(ToolType.Hammer2, ToolGeneralType.Hammer, ToolType.Max);
         AddTool<HammerTool>(ToolType.Jackhammer1, ToolGeneralType.Hammer, ToolType.Max);
         AddTool<HammerTool>(ToolType.Jackhammer2, ToolGeneralType.Hammer, ToolType.Max);
+        AddTool<CutTool>(ToolType.Saw, ToolGeneralType.Cut, ToolType.Max);
     }
 
     private void AddTool<T>(ToolType type, ToolGeneralType family, ToolType next) where T : Tool, new()

@@ -1,3 +1,5 @@
+using Powerhand.Engine.Core;
+using Powerhand.Engine.UI;
 using Powerhand.Game.Flow;
 using Powerhand.Game.Shop;
 using Powerhand.Testing;
@@ -158,5 +160,61 @@ public class UpgradeShopTests
         Assert.Same(s.Rows[UpgradeType.Speed].Icon, s.Shop.Icon(UpgradeType.Speed));
         s.Shop.upgradeProperties.RemoveAll(r => r.upgradeType == UpgradeType.Radius);
         Assert.Null(s.Shop.PriceTable(UpgradeType.Radius));
+    }
+
+    /// <summary>Presses the queued buttons from inside a frame, one per frame, as a player's touch does.</summary>
+    private sealed class Presser : Behaviour
+    {
+        public readonly Queue<Button?> presses = new();
+
+        protected override void Update()
+        {
+            if (presses.TryDequeue(out var button)) button?.Press();
+        }
+    }
+
+    [Theory]
+    [InlineData(UpgradeType.Durability, UpgradeType.Durability, 0, false)]
+    [InlineData(UpgradeType.Durability, UpgradeType.Durability, 1, false)]
+    [InlineData(UpgradeType.Speed, UpgradeType.Durability, 0, false)]
+    [InlineData(UpgradeType.Speed, UpgradeType.Durability, 1, false)]
+    [InlineData(UpgradeType.Durability, UpgradeType.Durability, 1, true)]
+    [InlineData(UpgradeType.Speed, UpgradeType.Durability, 1, true)]
+    public void APressLocksThePanelUntilItShowsThePaidPrice(UpgradeType first, UpgradeType second, int framesBetween, bool insideFrames)
+    {
+        // Either purchase is affordable alone, not both.
+        var (t, s) = Scene(diamonds: 10, upgradeCount: 100);
+        using var _ = t;
+        var tool = s.Hand.Hand.CurrentTool!;
+        float speed = tool.GetValue(UpgradeType.Speed), durability = tool.GetValue(UpgradeType.Durability);
+
+        if (insideFrames)
+        {
+            var presser = t.Add<Presser>("Presser");
+            presser.presses.Enqueue(s.Rows[first].Buy);
+            for (int i = 1; i < framesBetween; i++) presser.presses.Enqueue(null);
+            presser.presses.Enqueue(s.Rows[second].Buy);
+            t.Step(framesBetween + 4);
+        }
+        else
+        {
+            s.Rows[first].Buy.Press();
+            t.Step(framesBetween);
+            s.Rows[second].Buy.Press();
+            t.Step(3);
+        }
+
+        Assert.Equal(0f, Diamonds);
+        Assert.Equal(speed + (first == UpgradeType.Speed ? 0.5f : 0f), tool.GetValue(UpgradeType.Speed));
+        Assert.Equal(durability + (first == UpgradeType.Durability ? 5f : 0f), tool.GetValue(UpgradeType.Durability));
+        Assert.All(s.Rows.Values, r => Assert.False(r.Buy.Interactable));
+        Assert.Same(ShopScene.Disabled, s.Rows[UpgradeType.Speed].Background.Sprite);
+
+        // The lock ends with the redraw: diamonds earned since show at the next one.
+        DiamondManager.Instance!.SetDiamond(20);
+        s.Shop.UpdateUI();
+        t.Step();
+        Assert.True(s.Rows[second].Buy.Interactable);
+        t.AssertNoErrors();
     }
 }
