@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Powerhand.Engine.Raylib;
 
-/// <summary>The window's mouse (as touch 0 and the primary pointer) and keyboard.</summary>
+/// <summary>The window's mouse (as touch 0 and the primary pointer, its right button as the secondary) and keyboard.</summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
@@ -15,6 +15,7 @@ public sealed class RaylibInput : IInputSource
         var m = Raylib_cs.Raylib.GetMousePosition();
         // The window reports y down from the top; the engine's pointer has y up from the bottom.
         state.SetPointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(m.X, height - m.Y));
+        state.SetSecondary(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
         foreach (var (key, rk) in KeyMap) state.SetKey(key, Raylib_cs.Raylib.IsKeyDown(rk));
         state.AddPointerAsTouch();
     }

@@ -13,6 +13,10 @@ public static class Input
     public static bool PointerReleased => State.PointerReleased;
     /// <summary>Pixels from the bottom-left corner, y up.</summary>
     public static Vector2 PointerPosition => State.PointerPosition;
+    /// <summary>The mouse's right button (never, on a touch screen).</summary>
+    public static bool SecondaryHeld => State.SecondaryHeld;
+    public static bool SecondaryPressed => State.SecondaryPressed;
+    public static bool SecondaryReleased => State.SecondaryReleased;
     public static IReadOnlyList<Touch> Touches => State.Touches;
     public static int TouchCount => State.Touches.Count;
     public static Touch GetTouch(int index) => State.Touches[index];

@@ -20,6 +20,11 @@ public sealed class InputState
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
 
+    /// <summary>The mouse's right button: held, went down this frame, came up this frame. Touch screens have none.</summary>
+    public bool SecondaryHeld { get; private set; }
+    public bool SecondaryPressed { get; private set; }
+    public bool SecondaryReleased { get; private set; }
+
     /// <summary>The touches of this frame; the mouse's left button is touch 0.</summary>
     public IReadOnlyList<Touch> Touches => touches;
 
@@ -37,6 +42,8 @@ public sealed class InputState
         Array.Clear(keysUp);
         PointerPressed = false;
         PointerReleased = false;
+        SecondaryPressed = false;
+        SecondaryReleased = false;
         PointerDelta = Vector2.Zero;
         AnyDown = false;
         touches.Clear();
@@ -50,6 +57,14 @@ public sealed class InputState
         if (!held && PointerHeld) PointerReleased = true;
         PointerHeld = held;
         PointerPosition = position;
+    }
+
+    /// <summary>Sets the right mouse button for this frame; press and release are derived from the held state.</summary>
+    public void SetSecondary(bool held)
+    {
+        if (held && !SecondaryHeld) { SecondaryPressed = true; AnyDown = true; }
+        if (!held && SecondaryHeld) SecondaryReleased = true;
+        SecondaryHeld = held;
     }
 
     public void SetKey(Key key, bool held)
@@ -74,5 +89,6 @@ public sealed class InputState
     {
         for (int i = 0; i < KeyCount; i++) SetKey((Key)i, false);
         SetPointer(false, PointerPosition);
+        SetSecondary(false);
     }
 }

@@ -11,6 +11,7 @@ namespace Powerhand.Engine.Input;
 public sealed class ScriptedInput : IInputSource
 {
     private bool pointerHeld;
+    private bool secondaryHeld;
     private Vector2 pointer;
     private readonly HashSet<Key> keys = new();
     private readonly SortedDictionary<long, List<Action<ScriptedInput>>> schedule = new();
@@ -35,6 +36,9 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput MoveTo(Vector2 p) => MoveTo(p.X, p.Y);
     public ScriptedInput MoveBy(float dx, float dy) { pointer += new Vector2(dx, dy); return this; }
     public ScriptedInput Release() { pointerHeld = false; return this; }
+    /// <summary>Holds or lets go of the mouse's right button.</summary>
+    public ScriptedInput PressSecondary() { secondaryHeld = true; return this; }
+    public ScriptedInput ReleaseSecondary() { secondaryHeld = false; return this; }
     /// <summary>Puts finger <paramref name="fingerId"/> (1 or more; 0 is the pointer) down; it stays until <see cref="TouchUp"/>.</summary>
     public ScriptedInput TouchDown(int fingerId, Vector2 position)
     {
@@ -90,6 +94,7 @@ public sealed class ScriptedInput : IInputSource
             foreach (var step in first.Value) step(this);
         }
         state.SetPointer(pointerHeld, pointer);
+        state.SetSecondary(secondaryHeld);
         for (int i = 1; i < InputState.KeyCount; i++) state.SetKey((Key)i, keys.Contains((Key)i));
         state.AddPointerAsTouch();
         for (int i = fingers.Count - 1; i >= 0; i--)

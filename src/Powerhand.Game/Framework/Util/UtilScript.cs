@@ -13,4 +13,19 @@ public static partial class UtilScript
     public static void Log(string tag, string message)
     {
     }
+
+    /// <summary>As <see cref="Log(string, string)"/>, with a colour for consoles that show one; silent too.</summary>
+    public static void Log(string tag, string message, Engine.Core.Color color)
+    {
+    }
+
+    /// <summary>Silent like <see cref="Log(string, string)"/>.</summary>
+    public static void LogError(string tag, string message)
+    {
+    }
+
+    /// <summary>Kept for callers that clear the console between runs; there is no console in this build.</summary>
+    public static void ClearEditorLog()
+    {
+    }
 }
