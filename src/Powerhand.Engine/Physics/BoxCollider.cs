@@ -55,14 +55,28 @@ public sealed class BoxCollider : Collider
 
     internal override void BuildShapes(Vector3 lossyScale, List<RigidBodyShape> into)
     {
-        var s = Magnitude(lossyScale);
-        // Jitter refuses a box without volume; a hair of thickness keeps flat boxes (finish lines) usable.
-        var extent = Vector3.Max(size * s, new Vector3(1e-4f));
-        minExtent = MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z));
+        var extent = Extent(lossyScale);
         var offset = center * lossyScale;
         if (offset == Vector3.Zero)
             into.Add(new ColliderBoxShape(this, IsTrigger, extent));
         else
             into.Add(new ColliderOffsetShape(this, IsTrigger, new BoxShape(extent), offset, JMatrix.Identity));
+    }
+
+    internal override bool TryResize(Vector3 lossyScale)
+    {
+        if (shapes.Count != 1 || shapes[0] is not ColliderBoxShape box || center * lossyScale != Vector3.Zero) return false;
+        var extent = Extent(lossyScale);
+        box.Size = new JVector(extent.X, extent.Y, extent.Z);
+        box.Info.HalfExtents = box.Size * 0.5f;
+        return true;
+    }
+
+    private Vector3 Extent(Vector3 lossyScale)
+    {
+        // Jitter refuses a box without volume; a hair of thickness keeps flat boxes (finish lines) usable.
+        var extent = Vector3.Max(size * Magnitude(lossyScale), new Vector3(1e-4f));
+        minExtent = MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z));
+        return extent;
     }
 }

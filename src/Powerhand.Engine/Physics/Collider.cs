@@ -57,6 +57,13 @@ public abstract class Collider : Behaviour
     /// <summary>Builds the Jitter shapes for this collider at the object's lossy scale, in the object's frame.</summary>
     internal abstract void BuildShapes(Vector3 lossyScale, List<RigidBodyShape> into);
 
+    /// <summary>
+    /// Fits the built shapes to a new lossy scale without replacing them, where the shape allows it; false
+    /// when the shapes must be built anew. Objects whose scale is tweened every step keep their shapes (and
+    /// their trigger pairs) and allocate nothing this way.
+    /// </summary>
+    internal virtual bool TryResize(Vector3 lossyScale) => false;
+
     /// <summary>Called by subclasses when a setting that shapes the collider changes.</summary>
     protected void ShapeChanged() => physics?.Rebuild(this);
 

@@ -179,6 +179,13 @@ public sealed partial class PhysicsWorld
         body.Scale = scale;
         foreach (var c in body.Colliders)
         {
+            if (c.builtAsTrigger == c.IsTrigger && c.TryResize(scale))
+            {
+                // The broad phase refreshes only moving proxies by itself; a resized shape may be asleep or static.
+                for (int i = 0; i < c.shapes.Count; i++) jitter.DynamicTree.Update(c.shapes[i]);
+                List(body);
+                continue;
+            }
             RemoveShapes(body, c);
             AddShapes(body, c);
         }

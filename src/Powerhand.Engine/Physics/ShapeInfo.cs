@@ -19,6 +19,6 @@ internal sealed class ShapeInfo(Collider collider, bool isTrigger, ShapeKind kin
     /// <summary>Centre in the body's frame (a collider's scaled centre).</summary>
     public readonly JVector LocalCenter = localCenter;
 
-    /// <summary>A box's half extents; a sphere's radius on every axis.</summary>
-    public readonly JVector HalfExtents = halfExtents;
+    /// <summary>A box's half extents; a sphere's radius on every axis. Changes when the shape is resized in place.</summary>
+    public JVector HalfExtents = halfExtents;
 }

@@ -35,13 +35,28 @@ public sealed class SphereCollider : Collider
 
     internal override void BuildShapes(Vector3 lossyScale, List<RigidBodyShape> into)
     {
-        var s = Magnitude(lossyScale);
-        float r = MathF.Max(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-4f);
-        minExtent = 2 * r;
+        float r = ScaledRadius(lossyScale);
         var offset = center * lossyScale;
         if (offset == Vector3.Zero)
             into.Add(new ColliderSphereShape(this, IsTrigger, r));
         else
             into.Add(new ColliderOffsetShape(this, IsTrigger, new SphereShape(r), offset, JMatrix.Identity));
+    }
+
+    internal override bool TryResize(Vector3 lossyScale)
+    {
+        if (shapes.Count != 1 || shapes[0] is not ColliderSphereShape sphere || center * lossyScale != Vector3.Zero) return false;
+        float r = ScaledRadius(lossyScale);
+        sphere.Radius = r;
+        sphere.Info.HalfExtents = new JVector(r);
+        return true;
+    }
+
+    private float ScaledRadius(Vector3 lossyScale)
+    {
+        var s = Magnitude(lossyScale);
+        float r = MathF.Max(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-4f);
+        minExtent = 2 * r;
+        return r;
     }
 }

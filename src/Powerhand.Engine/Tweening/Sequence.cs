@@ -81,6 +81,7 @@ public sealed class Sequence : Tween
 
         tween.runner?.Detach(tween);
         tween.parent = this;
+        tween.recyclable = false;
         tween.paused = false;
         double start = time + tween.delay;
         tween.delayElapsed = tween.delay;

@@ -52,6 +52,28 @@ public abstract partial class Tween
         return tween;
     }
 
+    /// <summary>
+    /// A tween of any value type through accessors that are handed <paramref name="state"/> (the object
+    /// they read and write), so that static lambdas serve and nothing is captured per tween; a pooled
+    /// tween (<see cref="TweenSettings.SetRecyclable{T}"/>) is reused when there is one, so such a tween
+    /// can be made without allocating.
+    /// <code>Tween.To(image, ValueMath.Float, image, static o => ((Image)o).FillAmount, static (o, v) => ((Image)o).FillAmount = v, 1f, 0.2f);</code>
+    /// </summary>
+    public static ValueTween<T> To<T>(object? target, ValueMath<T> math, object state, Func<object, T> getter, Action<object, T> setter, T to, float duration) where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(math);
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var runner = RunnerFor(target);
+        var tween = runner.TakePooled<ValueTween<T>>();
+        if (tween is null) tween = new ValueTween<T>(math, state, getter, setter, to, duration, runner.DefaultEase);
+        else tween.Reuse(math, state, getter, setter, to, duration, runner.DefaultEase);
+        tween.target = target;
+        runner.Register(tween);
+        return tween;
+    }
+
     /// <summary>The runner of the target's world (the current world for plain objects).</summary>
     internal static TweenRunner RunnerFor(object? target)
     {

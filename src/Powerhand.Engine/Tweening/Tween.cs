@@ -27,6 +27,8 @@ public abstract partial class Tween
     internal object? id;
     internal EngineObject? link;
     internal Action? onStart, onUpdate, onStepComplete, onComplete, onKill;
+    internal bool recyclable;      // goes back to its runner's pool once killed (SetRecyclable)
+    internal bool reassigned;      // changed its update kind: may stand in both lists, so never pooled
 
     // State.
     internal TweenRunner? runner;
@@ -43,10 +45,44 @@ public abstract partial class Tween
 
     private protected Tween(float duration, Ease ease)
     {
-        if (!float.IsFinite(duration) || duration < 0)
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween lasts 0 seconds or more.");
+        CheckDuration(duration);
         this.duration = duration;
         this.ease = ease;
+    }
+
+    private static void CheckDuration(float duration)
+    {
+        if (!float.IsFinite(duration) || duration < 0)
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween lasts 0 seconds or more.");
+    }
+
+    /// <summary>Lets go of what the tween reads and writes as it goes into the pool.</summary>
+    internal virtual void Released() { }
+
+    /// <summary>Brings a pooled tween back to the state of a new one.</summary>
+    private protected void ResetForReuse(float duration, Ease ease)
+    {
+        CheckDuration(duration);
+        this.duration = duration;
+        this.ease = ease;
+        delay = 0;
+        loops = 1;
+        loopType = default;
+        realTime = false;
+        updateKind = default;
+        autoKill = true;
+        target = null;
+        id = null;
+        link = null;
+        onStart = onUpdate = onStepComplete = onComplete = onKill = null;
+        recyclable = reassigned = false;
+        runner = null;
+        parent = null;
+        position = 0;
+        delayElapsed = 0;
+        started = paused = complete = killed = muted = false;
+        stamp = 0;
+        version++;
     }
 
     /// <summary>Seconds of one loop, the delay not included.</summary>

@@ -13,6 +13,7 @@ public sealed class TweenRunner : EngineModule
     private readonly List<Tween> frameTweens = new();
     private readonly List<Tween> physicsTweens = new();
     private bool frameDirty, physicsDirty;   // a list holds entries to drop
+    private readonly Dictionary<Type, Stack<Tween>> pool = new();
 
     /// <summary>Before the animators, which write last and so win over a tween on the same property.</summary>
     public override int Order => 100;
@@ -45,6 +46,7 @@ public sealed class TweenRunner : EngineModule
         if (tween.killed || tween.parent is not null) return;
         var list = ListFor(tween.updateKind);
         if (list.Contains(tween)) return;
+        tween.reassigned = true;
         tween.stamp = StampFor(tween.updateKind);
         list.Add(tween);
         MarkDirty();
@@ -108,9 +110,27 @@ public sealed class TweenRunner : EngineModule
         {
             var t = list[i];
             if (Owns(t, kind)) list[w++] = t;
+            else if (t.killed && t.recyclable && !t.reassigned && t.parent is null && t.runner == this) Recycle(t);
         }
         list.RemoveRange(w, list.Count - w);
     }
+
+    private void Recycle(Tween t)
+    {
+        // Its callbacks and target go now, so a pooled tween holds nothing alive.
+        t.recyclable = false;
+        t.runner = null;
+        t.target = null;
+        t.link = null;
+        t.onStart = t.onUpdate = t.onStepComplete = t.onComplete = t.onKill = null;
+        t.Released();
+        if (!pool.TryGetValue(t.GetType(), out var stack)) pool[t.GetType()] = stack = new Stack<Tween>();
+        stack.Push(t);
+    }
+
+    /// <summary>A pooled tween of type <typeparamref name="T"/> to reuse, or null.</summary>
+    internal T? TakePooled<T>() where T : Tween
+        => pool.TryGetValue(typeof(T), out var stack) && stack.TryPop(out var t) ? (T)t : null;
 
     // ---- queries and kills ----------------------------------------------------------------------
 
@@ -209,5 +229,6 @@ public sealed class TweenRunner : EngineModule
         foreach (var t in physicsTweens) t.KillNow(fireOnKill: false);
         frameTweens.Clear();
         physicsTweens.Clear();
+        pool.Clear();
     }
 }

@@ -78,6 +78,19 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Lets the engine reuse the tween's object for a later tween once this one is killed (on completion,
+    /// by a kill, or because its target went away), so that effects started again and again allocate
+    /// nothing. Only for fire-and-forget tweens: keep no reference to it after it ends, since the object
+    /// may by then be playing someone else's tween. A tween put into a sequence is never reused.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween, bool recyclable = true) where T : Tween
+    {
+        tween.RequireNotInSequence(nameof(SetRecyclable));
+        tween.recyclable = recyclable;
+        return tween;
+    }
+
     /// <summary>With false the tween stays after it completes (at its end, able to restart) until it is killed.</summary>
     public static T SetAutoKill<T>(this T tween, bool autoKill = true) where T : Tween
     {

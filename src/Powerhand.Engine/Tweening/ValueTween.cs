@@ -7,9 +7,13 @@ namespace Powerhand.Engine.Tweening;
 /// </summary>
 public sealed class ValueTween<T> : Tween where T : struct
 {
-    private readonly ValueMath<T> math;
-    private readonly Func<T>? getter;
-    private readonly Action<T> setter;
+    private ValueMath<T> math;
+    private Func<T>? getter;
+    private Action<T>? setter;
+    // Or, without a closure per tween: accessors that take the object they read and write.
+    private object? state;
+    private Func<object, T>? stateGetter;
+    private Action<object, T>? stateSetter;
     private T startValue;
     private T endValue;
     private T endSetting;
@@ -22,6 +26,45 @@ public sealed class ValueTween<T> : Tween where T : struct
         this.math = math ?? throw new ArgumentNullException(nameof(math));
         this.setter = setter ?? throw new ArgumentNullException(nameof(setter));
         this.getter = getter;
+        endSetting = to;
+        endValue = to;
+    }
+
+    internal ValueTween(ValueMath<T> math, object state, Func<object, T> getter, Action<object, T> setter, T to, float duration, Ease ease)
+        : base(duration, ease)
+    {
+        this.math = math;
+        UseState(state, getter, setter, to);
+    }
+
+    /// <summary>Makes a pooled tween a new one over the given accessors.</summary>
+    internal void Reuse(ValueMath<T> math, object state, Func<object, T> getter, Action<object, T> setter, T to, float duration, Ease ease)
+    {
+        ResetForReuse(duration, ease);
+        this.math = math;
+        this.getter = null;
+        this.setter = null;
+        startValue = default;
+        Value = default;
+        hasStart = false;
+        relative = false;
+        UseState(state, getter, setter, to);
+    }
+
+    internal override void Released()
+    {
+        state = null;
+        stateGetter = null;
+        stateSetter = null;
+        getter = null;
+        setter = null;
+    }
+
+    private void UseState(object state, Func<object, T> getter, Action<object, T> setter, T to)
+    {
+        this.state = state ?? throw new ArgumentNullException(nameof(state));
+        stateGetter = getter ?? throw new ArgumentNullException(nameof(getter));
+        stateSetter = setter ?? throw new ArgumentNullException(nameof(setter));
         endSetting = to;
         endValue = to;
     }
@@ -56,8 +99,9 @@ public sealed class ValueTween<T> : Tween where T : struct
     {
         if (!hasStart)
         {
-            if (getter is null) throw new InvalidOperationException("A value tween without a getter needs From(start).");
-            startValue = getter();
+            if (stateGetter is not null) startValue = stateGetter(state!);
+            else if (getter is not null) startValue = getter();
+            else throw new InvalidOperationException("A value tween without a getter needs From(start).");
         }
         endValue = relative ? math.Add(startValue, endSetting) : endSetting;
     }
@@ -73,6 +117,7 @@ public sealed class ValueTween<T> : Tween where T : struct
         }
         var value = math.Lerp(a, b, eased);
         Value = value;
-        setter(value);
+        if (stateSetter is not null) stateSetter(state!, value);
+        else setter!(value);
     }
 }

@@ -49,6 +49,40 @@ public class ColliderTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void ScalingAnObjectEveryStepKeepsItsShapeInStepForRaysAndTriggers(bool sphere, bool offCentre)
+    {
+        using var t = new TestWorld();
+        Collider grower = sphere ? t.Sphere("Grower", new Vector3(0, 0, 10)) : t.Box("Grower", new Vector3(0, 0, 10));
+        if (offCentre)
+        {
+            if (grower is BoxCollider b) b.Center = new Vector3(0, 0, 0.1f);
+            else ((SphereCollider)grower).Center = new Vector3(0, 0, 0.1f);
+        }
+        var neighbour = t.Sphere("Neighbour", new Vector3(2.5f, 0, 10), radius: 0.25f, trigger: true).Log();
+        float centre = offCentre ? 0.1f : 0f;
+
+        // Grow from 1 to 5 a little each step, as a scale tween would, and then shrink back.
+        for (int i = 1; i <= 8; i++)
+        {
+            float scale = 1 + i * 0.5f;
+            grower.SceneObject.Transform.LocalScale = new Vector3(scale);
+            t.Steps(1);
+            Assert.Equal(10 + centre * scale - 0.5f * scale, DistanceAlong(Vector3.Zero, Vector3.UnitZ), 3);
+        }
+        Assert.Equal(["Enter Grower"], neighbour.Events);
+
+        grower.SceneObject.Transform.LocalScale = Vector3.One;
+        t.Steps(1);
+        Assert.Equal(10 + centre - 0.5f, DistanceAlong(Vector3.Zero, Vector3.UnitZ), 3);
+        Assert.Equal(["Enter Grower", "Exit Grower"], neighbour.Events);
+        t.AssertNoErrors();
+    }
+
+    [Theory]
     [InlineData(CapsuleDirection.X, 1, 0, 0, 2)]
     [InlineData(CapsuleDirection.Y, 0, 1, 0, 2)]
     [InlineData(CapsuleDirection.Z, 0, 0, 1, 2)]

@@ -28,7 +28,8 @@ public sealed partial class HandController
         float reference = tool.StartDurability;
         float share = reference > 0f ? tool.CurrentDurability / reference : 0f;
         Tweens.Kill(durabilityProgress!);
-        durabilityProgress!.TweenFill(share, 0.2f);
+        // Wear calls this every step while working: the fill's tween object is reused.
+        durabilityProgress!.TweenFill(share, 0.2f).SetRecyclable();
     }
 
     private void CloseDurabilityCanvas()

@@ -11,6 +11,7 @@ public sealed partial class HandController
 {
     private static readonly Vector3 LeftHandPanelOpen = new(0.2f);
     private static readonly WaitSeconds BetweenPops = new(0.02f);
+    private readonly Stack<List<Money>> spareWaveCopies = new();
 
     /// <summary>Adds <paramref name="_mny"/> to the bottom of the stack; a piece already stacked or still flying is refused.</summary>
     public void TakeMoney(Money _mny)
@@ -122,22 +123,31 @@ public sealed partial class HandController
     }
 
     /// <summary>A wave of pops down the stack, one piece every 0.02 s.</summary>
-    private void MoneyPopAnimation() => StartRoutine(PopWave(new List<Money>(moneys)));
+    private void MoneyPopAnimation()
+    {
+        // The wave works on a copy of the stack as it stands; copies are reused from wave to wave.
+        var copy = spareWaveCopies.Count > 0 ? spareWaveCopies.Pop() : new List<Money>(moneys.Count);
+        copy.AddRange(moneys);
+        StartRoutine(PopWave(copy));
+    }
 
     private IEnumerator<object?> PopWave(List<Money> stack)
     {
-        foreach (var piece in stack)
+        try
         {
-            if (!piece.IsAlive()) yield break;
-            // A piece knocked off the stack since the wave began is in flight: its tweens are its flight.
-            if (piece.IsOnHand)
+            for (int i = 0; i < stack.Count; i++)
             {
-                var t = piece.Transform;
-                t.KillTweens();
-                t.TweenScale(1.4f, 0.07f).OnComplete(() =>
-                    t.TweenScale(1f, 0.05f).OnComplete(() => t.LocalScale = Vector3.One));
+                var piece = stack[i];
+                if (!piece.IsAlive()) yield break;
+                // A piece knocked off the stack since the wave began is in flight: its tweens are its flight.
+                if (piece.IsOnHand) piece.Pop();
+                yield return BetweenPops;
             }
-            yield return BetweenPops;
+        }
+        finally
+        {
+            stack.Clear();
+            spareWaveCopies.Push(stack);
         }
     }
 }

@@ -54,7 +54,23 @@ public sealed class Money : Behaviour
     /// <summary>The target given to <see cref="StartAnimation"/>.</summary>
     public Transform? Target => target;
 
+    // The two halves of a pop, made once so that waves down the stack allocate nothing.
+    private Action? popBack, popEnd;
+
     protected override void Awake() => canTakeMoney = true;
+
+    /// <summary>
+    /// One pop of a wave down the stack: the piece's tweens are killed, it grows to 1.4 times its size over
+    /// 0.07 s, shrinks back over 0.05 s and ends at exactly its own size.
+    /// </summary>
+    internal void Pop()
+    {
+        var t = Transform;
+        popEnd ??= () => Transform.LocalScale = Vector3.One;
+        popBack ??= () => Transform.TweenScale(1f, 0.05f).SetRecyclable().OnComplete(popEnd);
+        t.KillTweens();
+        t.TweenScale(1.4f, 0.07f).SetRecyclable().OnComplete(popBack);
+    }
 
     protected override void FixedUpdate()
     {
