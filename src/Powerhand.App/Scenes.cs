@@ -1,4 +1,5 @@
 using Powerhand.Engine.Core;
+using Powerhand.Game.Framework.Settings;
 using Powerhand.Game.Framework.Util;
 using Powerhand.Game.Scene;
 
@@ -21,6 +22,8 @@ public static class Scenes
         try
         {
             GameScene.LoadContent(world);
+            // The settings are encrypted with the configuration's password: without it they could not be read back.
+            GlobalDataAsset.Load(world.Content);
         }
         catch (ContentException ex)
         {
