@@ -25,9 +25,12 @@ public static partial class GameScene
         .Position("", (0f, Vector3.Zero), (1.2f, new Vector3(0, 0.9f, 0)))
         .Scale("", (0f, 0.4f), (0.15f, 1.15f), (0.3f, 1f), (0.9f, 1f), (1.2f, 0f)).Create();
 
-    /// <summary>The shop's floating label flies up the screen while it fades out by its scale.</summary>
+    /// <summary>
+    /// The shop's floating label flies up the screen while it fades out by its scale, above the diamond
+    /// pop-up that the payment raises over the hand.
+    /// </summary>
     private static readonly AnimationClip UpgradeLabelClip = AnimationClip.Build("upgrade_label").Interpolate(KeyInterpolation.Linear)
-        .Position("", (0f, new Vector3(0, 200, 0)), (1.4f, new Vector3(0, 460, 0)))
+        .Position("", (0f, new Vector3(0, 320, 0)), (1.4f, new Vector3(0, 470, 0)))
         .Scale("", (0f, 0.5f), (0.2f, 1.2f), (0.35f, 1f), (1.1f, 1f), (1.4f, 0f)).Create();
 
     private static void BuildManagers(Shapes shapes, GameContent content, List<LevelEnvironment> levels, GameCanvasParts canvas, HandBuild hand)
@@ -74,6 +77,7 @@ public static partial class GameScene
         var maintainer = new SceneObject("Maintainer").AddComponent<Maintainer>();
         maintainer.soundImage = canvas.SoundIcon;
         maintainer.vibrationImage = canvas.VibrationIcon;
+        maintainer.loadingPopup = canvas.LoadingPopup;
         var sound = new SceneObject("ManagerSound");
         var source = sound.AddComponent<AudioSource>();
         var soundManager = sound.AddComponent<ManagerSound>();

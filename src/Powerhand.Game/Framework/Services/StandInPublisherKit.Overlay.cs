@@ -22,7 +22,7 @@ public sealed partial class StandInPublisherKit
     private SceneObject? bannerStrip;
 
     /// <summary>The card's close control, shown when the advert on screen may be closed.</summary>
-    internal SceneObject? CloseControl => closeControl;
+    public SceneObject? CloseControl => closeControl;
 
     private void BuildOverlay()
     {
