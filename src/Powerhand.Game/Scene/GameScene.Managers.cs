@@ -132,9 +132,21 @@ public static partial class GameScene
     /// <summary>A "+N" diamond pop-up over the hand, on a world canvas that faces the camera.</summary>
     private static SceneObject DiamondPopUp(Transform templates)
     {
-        // The clip scales the pop-up's root; the canvas under it keeps the world canvas's own small scale.
+        // The clip scales the pop-up's root; the canvases under it keep the world canvas's own small scale.
+        // The diamond manager writes the amount into the root's first child, so the label is a canvas of
+        // its own there, drawn over the card's canvas.
         var root = new SceneObject("DiamondPopUp", templates);
-        var canvas = WorldUi.Canvas(root.Transform, "Canvas", new Vector2(220, 90), Vector3.Zero, faceCamera: false);
+        var labelCanvas = WorldUi.Canvas(root.Transform, "Label", new Vector2(130, 80), new Vector3(28 * WorldUi.UnitScale, 0, 0), faceCamera: false);
+        labelCanvas.SortingOrder = 1;
+        var label = labelCanvas.SceneObject.AddComponent<Text>();
+        label.Content = "+1";
+        label.FontSize = 62;
+        label.Color = Palette.Ink;
+        label.FontStyle = FontStyle.Bold;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+
+        var canvas = WorldUi.Canvas(root.Transform, "Card", new Vector2(220, 90), Vector3.Zero, faceCamera: false);
         var c = canvas.Transform;
         var back = WorldUi.Panel(c, "Back", new Color(1f, 1f, 1f, 0.92f), 44);
         back.RectTransform.Stretch();
@@ -143,7 +155,6 @@ public static partial class GameScene
         gem.Color = Palette.Diamond;
         gem.RaycastTarget = false;
         WorldUi.Place(gem, new Vector2(-62, 0), new Vector2(64, 64));
-        WorldUi.Label(c, "Label", "+1", 62, Palette.Ink).RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(28, 0), new Vector2(130, 80));
         root.AddComponent<ClipPlayer>().Clip = PopUpClip;
         return root;
     }

@@ -67,4 +67,20 @@ public class GameSceneTests
         Assert.InRange(parts.Hand.Transform.Position.Z - z, GameScene.RunSpeed * 0.8f, GameScene.RunSpeed * 1.2f);
         t.AssertNoErrors();
     }
+
+    [Fact]
+    public void TheDiamondPopUpsReadTheAmountGainedOrSpent()
+    {
+        var (t, _) = Load();
+        using var _t = t;
+        var diamonds = DiamondManager.Instance!;
+        diamonds.SetDiamond(5);
+        diamonds.SetDiamond(-120);
+        t.Step();
+        var parent = diamonds.uiParent!;
+        var labels = Enumerable.Range(0, parent.ChildCount)
+            .Select(i => parent.GetChild(i).GetChild(0).SceneObject.GetComponent<Engine.UI.Text>()!.Content);
+        Assert.Equal(["+5", "-120"], labels);
+        t.AssertNoErrors();
+    }
 }
