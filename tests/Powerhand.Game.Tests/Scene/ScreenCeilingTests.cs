@@ -1,6 +1,7 @@
 using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
+using Powerhand.Game.Flow;
 using Powerhand.Game.Scene.Models;
 using Powerhand.Testing;
 
@@ -46,6 +47,16 @@ public sealed class ScreenCeilingTests : IDisposable
         Assert.Equal(from.Z, at.Z, 3);
 
         anchor.Transform.Position = new Vector3(1f, 0f, 10f);
+        t.Step();
+        Assert.Equal(Vector3.Zero, label.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void OnceTheLevelHasEndedTheLabelRidesOnItsAnchorWhereverItIs()
+    {
+        var gm = t.Add<GameManager>();
+        gm.isLevelEnd = true;
+        anchor.Transform.Position = new Vector3(1f, 9f, 10f);
         t.Step();
         Assert.Equal(Vector3.Zero, label.Transform.LocalPosition);
     }
