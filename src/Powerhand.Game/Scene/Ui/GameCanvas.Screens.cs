@@ -27,7 +27,18 @@ public static partial class GameCanvas
 
         var shop = UiKit.Panel(t, "Shop", new Color(1f, 1f, 1f, 0.92f), 44);
         UiKit.At(shop, Bottom, new Vector2(0, BannerClearance + 250), new Vector2(940, 500), Bottom);
-        UiKit.Label(shop.Transform, "ShopTitle", "UPGRADES", 46, Palette.SoftInk).RectTransform.Set(Top, Top, Top, new Vector2(0, -18), new Vector2(600, 60));
+        // The card holds the rows of the level's family only (two or three): it grows up from the play
+        // button to fit them, with no empty row left at its foot.
+        var column = shop.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset(30, 30, 86, 30);
+        column.Spacing = 12;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = false;
+        shop.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var title = UiKit.Label(shop.Transform, "ShopTitle", "UPGRADES", 46, Palette.SoftInk);
+        title.RectTransform.Set(Top, Top, Top, new Vector2(0, -18), new Vector2(600, 60));
+        title.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         var rows = new List<ShopRow>();
         for (int i = 0; i < ShopOrder.Length; i++) rows.Add(Row(shop.Transform, ShopOrder[i], i));
 
