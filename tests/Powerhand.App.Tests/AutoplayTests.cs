@@ -1,6 +1,7 @@
 using Powerhand.App.Autoplay;
 using Powerhand.Engine.Core;
 using Powerhand.Game.Flow;
+using Powerhand.Game.Framework.Services;
 using Powerhand.Game.Hand;
 
 namespace Powerhand.App.Tests;
@@ -28,6 +29,39 @@ public class AutoplayTests
                 $"diamonds {run.World.Prefs.GetFloat(DiamondManager.TotalDiamondKey)}, errors: {string.Join(" | ", errors.Take(5))}";
             Assert.True(run.World.Prefs.GetInt(LevelManager.CurrentLevelForUIKey) >= 2, state);
             Assert.True(run.World.Prefs.GetFloat(DiamondManager.TotalDiamondKey) > 0, state);
+            Assert.True(errors.Count == 0, state);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void OverSeveralLevelsTheAutoplayClosesThePacedInterstitialAndPlaysOn()
+    {
+        var dir = Directory.CreateTempSubdirectory("powerhand-autoplay").FullName;
+        try
+        {
+            using var run = GameRun.Headless(dir, seed: 11);
+            var errors = new List<string>();
+            run.World.Log.AddListener(e => { if (e.Level == LogLevel.Error) errors.Add(e.Message); });
+            var kit = Assert.IsType<StandInPublisherKit>(PublisherKit.Instance);
+            int opened = 0, closed = 0;
+            kit.InterstitialAdOpened += _ => opened++;
+            kit.InterstitialAdClosed += _ => closed++;
+            int frames = 0, cardFrames = 0, longestCard = 0;
+            // Four levels ended: the third end brings up an interstitial, which must not hold the run up.
+            while (frames < 4 * 7200 && run.World.Prefs.GetInt(LevelManager.CurrentLevelForUIKey) < 5)
+            {
+                run.Step();
+                frames++;
+                cardFrames = kit.IsCardShown ? cardFrames + 1 : 0;
+                longestCard = Math.Max(longestCard, cardFrames);
+            }
+            string state = $"after {frames} frames: phase {run.Pilot!.Phase}, level {run.World.Prefs.GetInt(LevelManager.CurrentLevelForUIKey)}, " +
+                $"interstitials opened {opened}, closed {closed}, longest on screen {longestCard} frames, errors: {string.Join(" | ", errors.Take(5))}";
+            Assert.True(run.World.Prefs.GetInt(LevelManager.CurrentLevelForUIKey) >= 5, state);
+            Assert.True(opened >= 1 && closed == opened, state);
+            // Closed by the pilot's press, well before the stand-in would close it by itself.
+            Assert.InRange(longestCard, 1, (int)(kit.interstitialAutoCloseSeconds * 60f) - 60);
             Assert.True(errors.Count == 0, state);
         }
         finally { Directory.Delete(dir, true); }

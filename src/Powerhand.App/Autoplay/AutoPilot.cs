@@ -3,20 +3,22 @@ using Powerhand.Engine.Core;
 using Powerhand.Engine.Input;
 using Powerhand.Engine.UI;
 using Powerhand.Game.Flow;
+using Powerhand.Game.Framework.Services;
 using Powerhand.Game.Hand;
 using Powerhand.Game.Scene;
 
 namespace Powerhand.App.Autoplay;
 
 /// <summary>What the autoplay is doing in the current frame; the capture director watches it.</summary>
-public enum PilotPhase { Waiting, StartScreen, Running, Working, LevelComplete, LevelFailed }
+public enum PilotPhase { Waiting, StartScreen, Running, Working, LevelComplete, LevelFailed, Advert }
 
 /// <summary>
 /// Plays the game as a player would, through the pointer only: on the start screen it buys what the shop
 /// offers and presses play; on the track it holds the finger down and drags it sideways to steer the stack
 /// through the side of a gate it can pay for, round barriers and over the bills ahead; in a work area it
 /// drags the floating joystick towards the nearest screw or prop; on the end cards it presses next or try
-/// again. It is the world's input source: before each frame's poll it looks at the scene as it stands and
+/// again; an advert that comes up it closes with the advert's own close control, once that is shown. It is
+/// the world's input source: before each frame's poll it looks at the scene as it stands and
 /// scripts the pointer for that frame. Nothing it does each frame allocates.
 /// </summary>
 public sealed class AutoPilot : IInputSource
@@ -39,6 +41,7 @@ public sealed class AutoPilot : IInputSource
     private bool releaseNext;
     private int endCardFrames;
     private int startFrames;
+    private int closeShownFrames;
     private bool steering;
     private bool stickHeld;
     private Vector2 stickBase;
@@ -89,6 +92,12 @@ public sealed class AutoPilot : IInputSource
         }
         if (cooldown > 0) cooldown--;
 
+        if (PublisherKit.Instance is StandInPublisherKit { IsCardShown: true } kit)
+        {
+            Advert(kit);
+            return;
+        }
+
         var gm = GameManager.Instance;
         var hand = parts!.Hand;
         if (gm is null || !hand.IsAlive()) return;
@@ -137,6 +146,20 @@ public sealed class AutoPilot : IInputSource
         Click(button);
     }
 
+    /// <summary>Waits for the advert's close control and presses it; a player would, as soon as it shows.</summary>
+    private void Advert(StandInPublisherKit kit)
+    {
+        Phase = PilotPhase.Advert;
+        LetGo();
+        if (kit.CloseControl is not { ActiveInHierarchy: true } close)
+        {
+            closeShownFrames = 0;
+            return;
+        }
+        if (++closeShownFrames < ClickGap || cooldown > 0) return;
+        Click(close);
+    }
+
     /// <summary>Presses the first shop row that can be paid for; false when none can.</summary>
     private bool TryShop(Game.Scene.Ui.GameCanvasParts canvas)
     {
@@ -152,9 +175,11 @@ public sealed class AutoPilot : IInputSource
         return false;
     }
 
-    private void Click(Button button)
+    private void Click(Button button) => Click(button.SceneObject);
+
+    private void Click(SceneObject control)
     {
-        var rect = RectTransform.Of(button.SceneObject);
+        var rect = RectTransform.Of(control);
         script.Press(rect.ScreenCenter);
         releaseNext = true;
         cooldown = ClickGap;

@@ -1,4 +1,5 @@
 using Powerhand.Engine.Core;
+using Powerhand.Game.Framework.Services;
 using Powerhand.Game.Gates;
 using Powerhand.Game.Hand;
 
@@ -7,13 +8,13 @@ namespace Powerhand.App.Autoplay;
 /// <summary>
 /// Takes pictures of the moments that matter while the autoplay plays: the start screen, the shop after a
 /// purchase, the run with a stack, a gate just ahead, work in an area, the completion card and the failure
-/// card. Each moment is taken once, as a numbered PNG in the folder given. A failure does not come by itself
+/// card, and the interstitial advert that the pacing brings up after a few levels. Each moment is taken once, as a numbered PNG in the folder given. A failure does not come by itself
 /// to a pilot that plays well, so once every other moment is in, the tool of the next work area comes in worn
 /// nearly out and the level fails as it would for a player. The run quits when every picture is taken.
 /// </summary>
 public sealed class ShotDirector
 {
-    public static readonly string[] Moments = ["start", "shop", "running", "gate", "work", "complete", "failed"];
+    public static readonly string[] Moments = ["start", "shop", "running", "gate", "work", "complete", "failed", "advert"];
 
     private readonly World world;
     private readonly AutoPilot pilot;
@@ -91,6 +92,10 @@ public sealed class ShotDirector
                 break;
             case PilotPhase.LevelFailed:
                 if (!taken[6] && framesInPhase == 30) moment = 6;
+                break;
+            case PilotPhase.Advert:
+                // Once its close control is up, as a player sees it just before closing it.
+                if (!taken[7] && PublisherKit.Instance is StandInPublisherKit { CloseControl.ActiveInHierarchy: true }) moment = 7;
                 break;
         }
         if (moment < 0) return null;

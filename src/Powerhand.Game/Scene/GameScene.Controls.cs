@@ -12,7 +12,7 @@ public static partial class GameScene
     /// <summary>
     /// The controls' bindings: play starts the level and the run and puts the start screen away; the end
     /// cards load the next level or try again; the shop's rows buy through the hand; the switches flip the
-    /// settings. Every control clicks.
+    /// settings. Every control clicks. The end cards' presses are where the interstitials are paced.
     /// </summary>
     private static void BindControls(GameCanvasParts canvas, HandBuild hand)
     {
@@ -29,11 +29,13 @@ public static partial class GameScene
         canvas.NextButton.OnClick.AddListener(() =>
         {
             Click();
+            CheckInterstitial();
             GameManager.Instance?.NextLevel();
         });
         canvas.RetryButton.OnClick.AddListener(() =>
         {
             Click();
+            CheckInterstitial();
             GameManager.Instance?.TryAgain();
         });
         foreach (var row in canvas.ShopRows)
@@ -67,4 +69,10 @@ public static partial class GameScene
     }
 
     private static void Click() => ManagerSound.Instance?.PlaySoundClick();
+
+    /// <summary>
+    /// Every level's end, won or lost, counts towards the next interstitial; the advert, when one is due,
+    /// comes up over the level that the press loads.
+    /// </summary>
+    private static void CheckInterstitial() => ManagerAds.Instance?.CheckInterstitial(ManagerAds.CheckType.GameCount);
 }

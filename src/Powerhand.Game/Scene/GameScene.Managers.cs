@@ -25,9 +25,12 @@ public static partial class GameScene
         .Position("", (0f, Vector3.Zero), (1.2f, new Vector3(0, 0.9f, 0)))
         .Scale("", (0f, 0.4f), (0.15f, 1.15f), (0.3f, 1f), (0.9f, 1f), (1.2f, 0f)).Create();
 
-    /// <summary>The shop's floating label flies up the screen while it fades out by its scale.</summary>
+    /// <summary>
+    /// The shop's floating label flies up the screen while it fades out by its scale, above the diamond
+    /// pop-up that the payment raises over the hand.
+    /// </summary>
     private static readonly AnimationClip UpgradeLabelClip = AnimationClip.Build("upgrade_label").Interpolate(KeyInterpolation.Linear)
-        .Position("", (0f, new Vector3(0, 200, 0)), (1.4f, new Vector3(0, 460, 0)))
+        .Position("", (0f, new Vector3(0, 320, 0)), (1.4f, new Vector3(0, 470, 0)))
         .Scale("", (0f, 0.5f), (0.2f, 1.2f), (0.35f, 1f), (1.1f, 1f), (1.4f, 0f)).Create();
 
     private static void BuildManagers(Shapes shapes, GameContent content, List<LevelEnvironment> levels, GameCanvasParts canvas, HandBuild hand)
@@ -74,6 +77,7 @@ public static partial class GameScene
         var maintainer = new SceneObject("Maintainer").AddComponent<Maintainer>();
         maintainer.soundImage = canvas.SoundIcon;
         maintainer.vibrationImage = canvas.VibrationIcon;
+        maintainer.loadingPopup = canvas.LoadingPopup;
         var sound = new SceneObject("ManagerSound");
         var source = sound.AddComponent<AudioSource>();
         var soundManager = sound.AddComponent<ManagerSound>();
@@ -128,9 +132,21 @@ public static partial class GameScene
     /// <summary>A "+N" diamond pop-up over the hand, on a world canvas that faces the camera.</summary>
     private static SceneObject DiamondPopUp(Transform templates)
     {
-        // The clip scales the pop-up's root; the canvas under it keeps the world canvas's own small scale.
+        // The clip scales the pop-up's root; the canvases under it keep the world canvas's own small scale.
+        // The diamond manager writes the amount into the root's first child, so the label is a canvas of
+        // its own there, drawn over the card's canvas.
         var root = new SceneObject("DiamondPopUp", templates);
-        var canvas = WorldUi.Canvas(root.Transform, "Canvas", new Vector2(220, 90), Vector3.Zero, faceCamera: false);
+        var labelCanvas = WorldUi.Canvas(root.Transform, "Label", new Vector2(130, 80), new Vector3(28 * WorldUi.UnitScale, 0, 0), faceCamera: false);
+        labelCanvas.SortingOrder = 1;
+        var label = labelCanvas.SceneObject.AddComponent<Text>();
+        label.Content = "+1";
+        label.FontSize = 62;
+        label.Color = Palette.Ink;
+        label.FontStyle = FontStyle.Bold;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+
+        var canvas = WorldUi.Canvas(root.Transform, "Card", new Vector2(220, 90), Vector3.Zero, faceCamera: false);
         var c = canvas.Transform;
         var back = WorldUi.Panel(c, "Back", new Color(1f, 1f, 1f, 0.92f), 44);
         back.RectTransform.Stretch();
@@ -139,7 +155,6 @@ public static partial class GameScene
         gem.Color = Palette.Diamond;
         gem.RaycastTarget = false;
         WorldUi.Place(gem, new Vector2(-62, 0), new Vector2(64, 64));
-        WorldUi.Label(c, "Label", "+1", 62, Palette.Ink).RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(28, 0), new Vector2(130, 80));
         root.AddComponent<ClipPlayer>().Clip = PopUpClip;
         return root;
     }

@@ -44,6 +44,7 @@ public static partial class GameScene
         var hand = BuildHand(shapes, content);
         BuildStage(content, hand);
         BuildManagers(shapes, content, levels, canvas, hand);
+        BuildServices();
         foreach (var level in levels) WireLevel(shapes, level);
         BindControls(canvas, hand);
         var parts = new SceneObject("GameScene").AddComponent<GameSceneParts>();

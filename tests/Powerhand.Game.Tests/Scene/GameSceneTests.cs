@@ -67,4 +67,43 @@ public class GameSceneTests
         Assert.InRange(parts.Hand.Transform.Position.Z - z, GameScene.RunSpeed * 0.8f, GameScene.RunSpeed * 1.2f);
         t.AssertNoErrors();
     }
+
+    [Fact]
+    public void TheDiamondPopUpsReadTheAmountGainedOrSpent()
+    {
+        var (t, _) = Load();
+        using var _t = t;
+        var diamonds = DiamondManager.Instance!;
+        diamonds.SetDiamond(5);
+        diamonds.SetDiamond(-120);
+        t.Step();
+        var parent = diamonds.uiParent!;
+        var labels = Enumerable.Range(0, parent.ChildCount)
+            .Select(i => parent.GetChild(i).GetChild(0).SceneObject.GetComponent<Engine.UI.Text>()!.Content);
+        Assert.Equal(["+5", "-120"], labels);
+        t.AssertNoErrors();
+    }
+
+    [Fact]
+    public void TheShopCardFitsTheRowsOfTheLevelsFamilyWithNoEmptyRowAtItsFoot()
+    {
+        var (t, parts) = Load();
+        using var _t = t;
+        var shown = parts.Canvas.ShopRows.Where(r => r.Root.ActiveInHierarchy).ToList();
+        // The first level is a drill level: speed and durability only.
+        Assert.Equal(2, shown.Count);
+        Span<System.Numerics.Vector3> card = stackalloc System.Numerics.Vector3[4], row = stackalloc System.Numerics.Vector3[4];
+        Engine.UI.RectTransform.Of(shown[0].Root.Transform.Parent!.SceneObject).GetWorldCorners(card);
+        float lowest = float.MaxValue;
+        foreach (var r in shown)
+        {
+            Engine.UI.RectTransform.Of(r.Root).GetWorldCorners(row);
+            Assert.InRange(row[0].Y, card[0].Y, card[1].Y);
+            Assert.InRange(row[1].Y, card[0].Y, card[1].Y);
+            lowest = Math.Min(lowest, row[0].Y);
+        }
+        // Less than a row's height between the last row and the card's foot.
+        float rowHeight = row[1].Y - row[0].Y;
+        Assert.InRange(lowest - card[0].Y, 0f, rowHeight * 0.5f);
+    }
 }

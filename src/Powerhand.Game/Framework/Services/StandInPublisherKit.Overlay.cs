@@ -13,6 +13,8 @@ public sealed partial class StandInPublisherKit
     private static readonly Color Dim = new(0.05f, 0.06f, 0.09f, 0.92f);
     private static readonly Color CardColor = new(0.98f, 0.97f, 0.94f, 1f);
     private static readonly Color Ink = new(0.13f, 0.16f, 0.23f, 1f);
+    private static readonly Color PictureColor = new(0.24f, 0.47f, 0.93f, 1f);
+    private static readonly Color TagColor = new(0.05f, 0.06f, 0.09f, 0.45f);
     private static readonly Color StripColor = new(0.16f, 0.19f, 0.27f, 0.95f);
 
     private SceneObject? card;
@@ -22,7 +24,7 @@ public sealed partial class StandInPublisherKit
     private SceneObject? bannerStrip;
 
     /// <summary>The card's close control, shown when the advert on screen may be closed.</summary>
-    internal SceneObject? CloseControl => closeControl;
+    public SceneObject? CloseControl => closeControl;
 
     private void BuildOverlay()
     {
@@ -42,10 +44,31 @@ public sealed partial class StandInPublisherKit
         panel.RectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(860, 1100));
         panel.SceneObject.AddComponent<Button>().OnClick.AddListener(ClickInterstitial);
 
-        cardTitle = Label("Title", panel.Transform, 76, FontStyle.Bold);
-        cardTitle.RectTransform.Stretch(40, 40, 120, 700);
+        // Where a real advert's picture would be: a coloured block with the advert's name, marked as an advert.
+        var hero = Graphic<Image>("Picture", panel.Transform);
+        hero.Sprite = Sprites.RoundedRect(40);
+        hero.Type = ImageType.Sliced;
+        hero.Color = PictureColor;
+        hero.RaycastTarget = false;
+        hero.RectTransform.Stretch(40, 40, 40, 540);
+        cardTitle = Label("Title", hero.Transform, 84, FontStyle.Bold);
+        cardTitle.Color = Color.White;
+        cardTitle.RaycastTarget = false;
+        cardTitle.RectTransform.Stretch(30, 30, 0, 0);
+        var tag = Graphic<Image>("AdTag", hero.Transform);
+        tag.Sprite = Sprites.RoundedRect(24);
+        tag.Type = ImageType.Sliced;
+        tag.Color = TagColor;
+        tag.RaycastTarget = false;
+        tag.RectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(110, 60));
+        var tagLabel = Label("Label", tag.Transform, 36, FontStyle.Bold);
+        tagLabel.Content = "AD";
+        tagLabel.Color = Color.White;
+        tagLabel.RaycastTarget = false;
+        tagLabel.RectTransform.Stretch();
         cardCaption = Label("Caption", panel.Transform, 48, FontStyle.Normal);
-        cardCaption.RectTransform.Stretch(60, 60, 450, 450);
+        cardCaption.RaycastTarget = false;
+        cardCaption.RectTransform.Stretch(60, 60, 580, 250);
 
         var close = Graphic<Image>("Close", panel.Transform);
         close.Sprite = Sprites.RoundedRect(40);

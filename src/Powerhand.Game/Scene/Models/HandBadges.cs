@@ -10,6 +10,9 @@ public static class HandBadges
     /// <summary>The money badge's share of its canvas's world size: small enough to leave the stack in view.</summary>
     private const float BadgeSize = 0.25f;
 
+    /// <summary>The highest the money badge's centre goes, as a share of the screen from the bottom: under the top bar.</summary>
+    private const float BadgeCeiling = 0.82f;
+
     /// <summary>
     /// The badge over the left hand. The hand scales its anchor between 0 (empty stack) and 0.2 (money
     /// held), so the canvas is drawn five times larger than it shows; shown, it is about 1.3 units wide.
@@ -20,6 +23,9 @@ public static class HandBadges
         anchor.LocalScale = Vector3.Zero;
         var canvas = WorldUi.Canvas(anchor, "Badge", new Vector2(520, 210), Vector3.Zero, faceCamera: true);
         canvas.Transform.LocalScale = new Vector3(WorldUi.UnitScale * 5f * BadgeSize);
+        // A tall stack lifts the hand towards the top of the screen: the badge stays below the level caption
+        // and the counters beside it.
+        canvas.SceneObject.AddComponent<ScreenCeiling>().ceiling = BadgeCeiling;
         var back = WorldUi.Panel(canvas.Transform, "Back", Palette.Money, 100);
         back.RectTransform.Stretch();
         var label = WorldUi.Label(canvas.Transform, "Amount", "$0", 120, Color.White);

@@ -127,8 +127,15 @@ public static class TrackModels
         foreach (float x in new[] { -half, half })
             s.Part(t, "Pillar", PrimitiveType.Cylinder, new Vector3(0.35f, 3.6f, 0.35f), Palette.Accent, new Vector3(x, 1.8f, 0));
         s.Part(t, "Banner", PrimitiveType.Cube, new Vector3(half * 2f + 0.4f, 0.8f, 0.2f), Palette.Accent, new Vector3(0, 3.6f, 0));
-        var canvas = WorldUi.Canvas(t, "Caption", new Vector2(520, 80), new Vector3(0, 3.6f, -0.12f), faceCamera: false);
-        WorldUi.Label(canvas.Transform, "Text", "FINISH", 64, Color.White).RectTransform.Stretch();
+        // The caption on each face of the banner: the level-complete camera looks back through the arch.
+        var front = WorldUi.Canvas(t, "Caption", new Vector2(520, 80), new Vector3(0, 3.6f, -0.12f), faceCamera: false);
+        WorldUi.Label(front.Transform, "Text", "FINISH", 64, Color.White).RectTransform.Stretch();
+        var back = WorldUi.Canvas(t, "CaptionBack", new Vector2(520, 80), new Vector3(0, 3.6f, 0.12f), faceCamera: false);
+        back.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        WorldUi.Label(back.Transform, "Text", "FINISH", 64, Color.White).RectTransform.Stretch();
+        var caption = root.AddComponent<TwoSidedCaption>();
+        caption.front = front.SceneObject;
+        caption.back = back.SceneObject;
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, 1.5f, 0.5f);
         box.Size = new Vector3(width + 1f, 3f, 1f);

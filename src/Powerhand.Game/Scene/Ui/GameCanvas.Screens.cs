@@ -26,15 +26,26 @@ public static partial class GameCanvas
         hint.SceneObject.AddComponent<LanguageSetterText>().key = "dragToSteer";
 
         var shop = UiKit.Panel(t, "Shop", new Color(1f, 1f, 1f, 0.92f), 44);
-        UiKit.At(shop, Bottom, new Vector2(0, 250), new Vector2(940, 500), Bottom);
-        UiKit.Label(shop.Transform, "ShopTitle", "UPGRADES", 46, Palette.SoftInk).RectTransform.Set(Top, Top, Top, new Vector2(0, -18), new Vector2(600, 60));
+        UiKit.At(shop, Bottom, new Vector2(0, BannerClearance + 250), new Vector2(940, 500), Bottom);
+        // The card holds the rows of the level's family only (two or three): it grows up from the play
+        // button to fit them, with no empty row left at its foot.
+        var column = shop.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset(30, 30, 86, 30);
+        column.Spacing = 12;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = false;
+        shop.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var title = UiKit.Label(shop.Transform, "ShopTitle", "UPGRADES", 46, Palette.SoftInk);
+        title.RectTransform.Set(Top, Top, Top, new Vector2(0, -18), new Vector2(600, 60));
+        title.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         var rows = new List<ShopRow>();
         for (int i = 0; i < ShopOrder.Length; i++) rows.Add(Row(shop.Transform, ShopOrder[i], i));
 
         var shadow = UiKit.Shadow(t, "PlayShadow", 48);
-        UiKit.At(shadow, Bottom, new Vector2(0, 40), new Vector2(660, 190), Bottom);
+        UiKit.At(shadow, Bottom, new Vector2(0, BannerClearance + 40), new Vector2(660, 190), Bottom);
         var play = UiKit.Button(t, PlayButtonName, "PLAY", Palette.Good, 84);
-        UiKit.At(play, Bottom, new Vector2(0, 60), new Vector2(600, 160), Bottom);
+        UiKit.At(play, Bottom, new Vector2(0, BannerClearance + 60), new Vector2(600, 160), Bottom);
         play.SceneObject.AddComponent<Pulse>();
         return (panel, play, rows);
     }

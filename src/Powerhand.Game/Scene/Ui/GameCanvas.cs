@@ -22,6 +22,12 @@ public static partial class GameCanvas
     public const string SoundSwitchName = "SoundSwitch";
     public const string VibrationSwitchName = "VibrationSwitch";
 
+    /// <summary>
+    /// Units along the bottom of the screen left to the advert banner: the controls there sit above it, so
+    /// a banner never covers what the player has to press.
+    /// </summary>
+    public const float BannerClearance = 150f;
+
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -39,8 +45,10 @@ public static partial class GameCanvas
         var money = Chip(gamePlay.Transform, "MoneyChip", TopLeft, new Vector2(40, -150), Palette.Money, null, "$0", out var moneyText);
         _ = money;
 
-        var work = WorkAreaPanel(root, out var workName, out var workFill);
-        var joystickPanel = JoystickPanel(root, out var joystick);
+        // Parts of the play HUD: when the play panel goes at a level's end, they go with it, even while the
+        // hand is still in its work area (a tool that broke leaves it there).
+        var work = WorkAreaPanel(gamePlay.Transform, out var workName, out var workFill);
+        var joystickPanel = JoystickPanel(gamePlay.Transform, out var joystick);
 
         var (startPanel, play, rows) = StartPanel(root);
         var sound = Switch(startPanel.Transform, SoundSwitchName, Icons.Speaker, new Vector2(40, -150));
@@ -55,6 +63,7 @@ public static partial class GameCanvas
 
         var infoParent = UiKit.Node(root, "UpgradeInfoParent");
         infoParent.Stretch();
+        var loading = LoadingPopup(root);
 
         return new GameCanvasParts
         {
@@ -76,6 +85,7 @@ public static partial class GameCanvas
             TotalMoneyText = moneyText,
             ShopRows = rows,
             UpgradeInfoParent = infoParent,
+            LoadingPopup = loading,
             SoundSwitch = sound.Button,
             SoundIcon = sound.Icon,
             VibrationSwitch = vibration.Button,
@@ -153,6 +163,35 @@ public static partial class GameCanvas
         return panel;
     }
 
+    /// <summary>
+    /// The advert flow's loading pop-up: a small card over a dimmed screen, above every other screen, that
+    /// takes the touches while an advert is on its way.
+    /// </summary>
+    private static SceneObject LoadingPopup(Transform root)
+    {
+        var panel = Screen(root, "LoadingPopup", false);
+        var t = panel.Transform;
+        var dim = WorldUi.Graphic<Image>(t, "Dim");
+        dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
+        dim.RectTransform.Stretch();
+        var shadow = UiKit.Shadow(t, "Shadow", 48);
+        UiKit.At(shadow, Middle, new Vector2(0, -8), new Vector2(620, 340));
+        var card = UiKit.Panel(t, "Card", Palette.Paper, 48);
+        UiKit.At(card, Middle, Vector2.Zero, new Vector2(560, 280));
+        var label = UiKit.Label(card.Transform, "Label", "Loading", 60, Palette.Ink);
+        UiKit.At(label, Top, new Vector2(0, -50), new Vector2(500, 80), Top);
+        for (int i = 0; i < 3; i++)
+        {
+            var dot = UiKit.Icon(card.Transform, "Dot" + i, Sprites.Circle(64), Palette.Accent);
+            UiKit.At(dot, Bottom, new Vector2((i - 1) * 70, 60), new Vector2(44, 44), Bottom);
+            var pulse = dot.SceneObject.AddComponent<Pulse>();
+            pulse.amount = 0.35f;
+            pulse.rate = 6f;
+            pulse.phase = -i * 0.9f;
+        }
+        return panel;
+    }
+
     /// <summary>A floating stick: pressing anywhere on the lower part of the screen brings its base under the finger.</summary>
     private static SceneObject JoystickPanel(Transform root, out Joystick joystick)
     {
@@ -160,7 +199,7 @@ public static partial class GameCanvas
         var zone = WorldUi.Graphic<Image>(panel.Transform, JoystickZoneName);
         zone.Color = new Color(1f, 1f, 1f, 0f);
         var zoneRect = zone.RectTransform;
-        zoneRect.Set(Vector2.Zero, new Vector2(1f, 0.6f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        zoneRect.Set(Vector2.Zero, new Vector2(1f, 0.6f), new Vector2(0.5f, 0f), new Vector2(0f, BannerClearance), new Vector2(0f, -BannerClearance));
         var back = WorldUi.Graphic<Image>(zone.Transform, "StickBase");
         back.Sprite = Sprites.Circle(256);
         back.Color = new Color(1f, 1f, 1f, 0.35f);

@@ -28,6 +28,7 @@ public sealed class GameCanvasParts
     public required Text TotalMoneyText { get; init; }
     public required IReadOnlyList<ShopRow> ShopRows { get; init; }
     public required RectTransform UpgradeInfoParent { get; init; }
+    public required SceneObject LoadingPopup { get; init; }
     public required Button SoundSwitch { get; init; }
     public required Image SoundIcon { get; init; }
     public required Button VibrationSwitch { get; init; }
