@@ -19,6 +19,7 @@ public sealed class Canvas : UiBehaviour
     [SceneField] private int sortingOrder;
     [SceneField] private CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
     [SceneField] private Vector2 referenceResolution = DefaultReferenceResolution;
+    [SceneField] private CanvasScreenMatch screenMatch = CanvasScreenMatch.MatchWidthOrHeight;
     [SceneField] private float matchWidthOrHeight = 0.5f;
     [SceneField] private float constantScaleFactor = 1f;
     [SceneField] private float planeDistance = 100f;
@@ -51,6 +52,9 @@ public sealed class Canvas : UiBehaviour
             SetDirty();
         }
     }
+
+    /// <summary>How the scale is chosen when the screen's shape differs from the reference's.</summary>
+    public CanvasScreenMatch ScreenMatch { get => screenMatch; set { screenMatch = value; SetDirty(); } }
 
     /// <summary>0 scales with the screen's width, 1 with its height, between them a blend (on a log scale).</summary>
     public float MatchWidthOrHeight { get => matchWidthOrHeight; set { matchWidthOrHeight = Math.Clamp(value, 0f, 1f); SetDirty(); } }
@@ -107,8 +111,12 @@ public sealed class Canvas : UiBehaviour
     {
         if (scaleMode == CanvasScaleMode.ConstantPixelSize) return constantScaleFactor;
         if (width <= 0 || height <= 0) return 1f;
-        float logW = MathF.Log2(width / referenceResolution.X);
-        float logH = MathF.Log2(height / referenceResolution.Y);
+        float byWidth = width / referenceResolution.X;
+        float byHeight = height / referenceResolution.Y;
+        if (screenMatch == CanvasScreenMatch.Expand) return MathF.Min(byWidth, byHeight);
+        if (screenMatch == CanvasScreenMatch.Shrink) return MathF.Max(byWidth, byHeight);
+        float logW = MathF.Log2(byWidth);
+        float logH = MathF.Log2(byHeight);
         return MathF.Pow(2f, logW + (logH - logW) * matchWidthOrHeight);
     }
 

@@ -117,6 +117,25 @@ public class RectLayoutTests
         Assert.Equal(r.Size, canvas.RectTransform.SizeDelta);
     }
 
+    [Theory]
+    [InlineData(540, 960, CanvasScreenMatch.Expand, 0.5f)]
+    [InlineData(1200, 700, CanvasScreenMatch.Expand, 0.3646f)]
+    [InlineData(1080, 2400, CanvasScreenMatch.Expand, 1f)]
+    [InlineData(1200, 700, CanvasScreenMatch.Shrink, 1.1111f)]
+    [InlineData(1080, 2400, CanvasScreenMatch.Shrink, 1.25f)]
+    public void ExpandFitsTheWholeReferenceAndShrinkCoversTheScreen(int width, int height, CanvasScreenMatch match, float expected)
+    {
+        using var t = new TestWorld();
+        t.Device.ScreenWidth = width;
+        t.Device.ScreenHeight = height;
+        var canvas = t.Add<Canvas>("Canvas", c => c.ScreenMatch = match);
+        t.Step();
+        Assert.Equal(expected, canvas.ScaleFactor, 3);
+        var r = canvas.RectTransform.Rect;
+        if (match == CanvasScreenMatch.Expand) Assert.True(r.Width >= 1079.9f && r.Height >= 1919.9f, $"{r.Width} x {r.Height}");
+        else Assert.True(r.Width <= 1080.1f && r.Height <= 1920.1f, $"{r.Width} x {r.Height}");
+    }
+
     [Fact]
     public void AResizedWindowLaysTheCanvasOutAgain()
     {
