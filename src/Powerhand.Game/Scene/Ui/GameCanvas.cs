@@ -38,7 +38,9 @@ public static partial class GameCanvas
     {
         var canvas = new SceneObject("GameCanvas", parent).AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1080, 1920);
-        canvas.MatchWidthOrHeight = 0.5f;
+        // The whole portrait layout fits on any window: a landscape window shows it at the height's scale
+        // with room to the sides, a taller phone at the width's scale with room above and below.
+        canvas.ScreenMatch = CanvasScreenMatch.Expand;
         var root = canvas.Transform;
 
         var gamePlay = Screen(root, "GamePlayPanel", false);

@@ -1,0 +1,67 @@
+#!/usr/bin/env bash
+# Plays the game in a real window with real X mouse events, the way a player would, and writes
+# screenshots of what it saw: the start screen, PLAY pressed, steering left and right, walking with the
+# joystick in the first work area, and the window resized to landscape, small and large.
+#
+#   tools/playtest.sh [OUT_DIR]          (default OUT_DIR: playtest-shots)
+#
+# Needs xdotool and ImageMagick's import; without a display it runs itself under xvfb-run.
+# Not part of the test suite: look at the pictures.
+set -euo pipefail
+
+out=${1:-playtest-shots}
+if [[ -z "${DISPLAY:-}" ]]; then
+    exec xvfb-run -a -s "-screen 0 2200x2100x24" "$0" "$out"
+fi
+for tool in xdotool import; do
+    command -v "$tool" >/dev/null || { echo "playtest: $tool is missing (apt-get install xdotool imagemagick)" >&2; exit 1; }
+done
+
+root=$(cd "$(dirname "$0")/.." && pwd)
+mkdir -p "$out"
+data=$(mktemp -d)
+dotnet build "$root/src/Powerhand.App" -v quiet -nologo >/dev/null
+"$root/src/Powerhand.App/bin/Debug/net10.0/Powerhand" --data-dir "$data" >"$out/game.log" 2>&1 &
+game=$!
+trap 'kill $game 2>/dev/null || true; rm -rf "$data"' EXIT
+
+win=$(xdotool search --sync --name '^Powerhand$' | head -1)
+xdotool windowmove "$win" 0 0
+sleep 3
+
+shot() { import -window "$win" "$out/$1.png"; echo "$out/$1.png"; }
+size() { xdotool getwindowgeometry "$win" | awk '/Geometry/ { split($2, s, "x"); print s[1], s[2] }'; }
+# A point at a fraction of the window's width and height.
+at() { read -r w h < <(size); echo "$(awk -v f="$1" -v w="$w" 'BEGIN { printf "%d", f * w }') $(awk -v f="$2" -v h="$h" 'BEGIN { printf "%d", f * h }')"; }
+# A press held long enough for the game to see it (a frame or more), then released.
+click() { xdotool mousemove --window "$win" $(at "$1" "$2") mousedown 1; sleep 0.12; xdotool mouseup 1; }
+# Holds the button at (x0, y) and drags horizontally to x1 in small steps, fractions of the window.
+drag() {
+    local x0=$1 x1=$2 y=$3 steps=12
+    xdotool mousemove --window "$win" $(at "$x0" "$y") mousedown 1
+    sleep 0.1
+    for i in $(seq 1 $steps); do
+        xdotool mousemove --window "$win" $(at "$(awk -v a="$x0" -v b="$x1" -v i="$i" -v n=$steps 'BEGIN { print a + (b - a) * i / n }')" "$y")
+        sleep 0.03
+    done
+}
+
+shot 01-start
+click 0.5 0.85
+sleep 0.5; shot 02-playing
+drag 0.5 0.3 0.5; sleep 0.2; shot 03-steer-left; xdotool mouseup 1
+drag 0.3 0.7 0.5; sleep 0.2; shot 04-steer-right; xdotool mouseup 1
+# The first level's work area comes after about a dozen seconds of running.
+sleep 11; shot 05-work-area
+xdotool mousemove --window "$win" $(at 0.5 0.72) mousedown 1
+for i in $(seq 1 10); do xdotool mousemove --window "$win" $(at 0.5 "$(awk -v i="$i" 'BEGIN { print 0.72 - i * 0.01 }')"); sleep 0.03; done
+sleep 0.8; shot 06-walk-up
+for i in $(seq 1 10); do xdotool mousemove --window "$win" $(at "$(awk -v i="$i" 'BEGIN { print 0.5 + i * 0.01 }')" 0.62); sleep 0.03; done
+sleep 0.8; shot 07-walk-right
+xdotool mouseup 1
+
+for s in 1200x700 360x640 1080x1920 540x960; do
+    xdotool windowsize "$win" "${s%x*}" "${s#*x}"
+    sleep 1
+    shot "08-window-$s"
+done
