@@ -91,6 +91,23 @@ public class ScreenSizeLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheAdvertBannerIsAsTallAsTheRoomTheScreensLeaveAndTheAdvertCardFits(int width, int height)
+    {
+        var (t, canvas) = Load(width, height);
+        using var _ = t;
+        var banner = t.World.FindObjectsOfType<Image>(true).Single(i => i.SceneObject.Name == "AdBanner");
+        banner.SceneObject.SetActive(true);
+        var card = t.World.FindObjectsOfType<Image>(true).Single(i => i.SceneObject.Name == "AdCard");
+        card.SceneObject.SetActive(true);
+        t.Step();
+
+        var (min, max) = Bounds(banner.Transform);
+        Assert.Equal(GameCanvas.BannerClearance * canvas.Canvas.ScaleFactor, max.Y - min.Y, 1);
+        AssertOnScreenAndReadable(card.SceneObject, width, height);
+    }
+
     private static void AssertOnScreenAndReadable(SceneObject panel, int width, int height)
     {
         Assert.True(panel.ActiveInHierarchy);

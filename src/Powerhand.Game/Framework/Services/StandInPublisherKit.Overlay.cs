@@ -30,6 +30,9 @@ public sealed partial class StandInPublisherKit
     {
         var canvas = new SceneObject("AdOverlay", Transform).AddComponent<Canvas>();
         canvas.SortingOrder = OverlaySortingOrder;
+        // Scaled like the game's canvas, so the banner is as tall as the room its screens leave for it
+        // and the card fits on a window of any shape.
+        canvas.ScreenMatch = CanvasScreenMatch.Expand;
 
         // The dimmed backdrop takes every touch, as a full-screen advert does.
         var backdrop = Graphic<Image>("AdCard", canvas.Transform);
