@@ -10,7 +10,9 @@ namespace Powerhand.Engine.UI;
 /// finger's offset from the background's centre, over the background's radius times <see cref="HandleRange"/>,
 /// gives the deflection; at or past that edge it reads 1. Below <see cref="DeadZone"/> it reads 0, and above it
 /// the rest of the travel is stretched back over 0 to 1, so the reading grows without a jump. Only the finger
-/// that pressed first moves the stick until it lifts.
+/// that pressed first moves the stick until it lifts. A finger that was already down where nothing took it
+/// when the stick came on (kept down while the stick appeared under it) takes the stick as if it had just
+/// pressed there, so the player need not lift and press again.
 /// </summary>
 public sealed partial class Joystick : UiBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -29,6 +31,7 @@ public sealed partial class Joystick : UiBehaviour, IPointerDownHandler, IDragHa
     private const int NoPointer = int.MinValue;
 
     private int pointerId = NoPointer;
+    private long shownFrame;
     private Rendering.Camera? eventCamera;
     private Vector2 input;
     private Vector2 homePosition;
@@ -91,6 +94,17 @@ public sealed partial class Joystick : UiBehaviour, IPointerDownHandler, IDragHa
     {
         TakeHome();
         ShowBackground(!ShouldHide);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        shownFrame = World?.Time.FrameCount ?? 0;
+    }
+
+    protected override void Update()
+    {
+        if (!IsHeld && Background.IsAlive()) Ui?.AdoptHeldPointer(SceneObject, shownFrame);
     }
 
     protected override void OnDisable()

@@ -13,6 +13,7 @@ public sealed partial class UiSystem
         public readonly PointerEventData Data = new();
         public bool Active;
         public long SeenFrame;
+        public long PressFrame;
     }
 
     private readonly List<PointerState> pointers = new(4);
@@ -77,6 +78,7 @@ public sealed partial class UiSystem
         var d = p.Data;
         d.Reset(id, position);
         p.Active = true;
+        p.PressFrame = World.Time.FrameCount;
         var hit = Raycast(position, out var cam);
         d.HitGraphic = hit;
         d.EventCamera = cam;
@@ -86,6 +88,37 @@ public sealed partial class UiSystem
         d.PointerPress = press ?? Find(target, Kind.Click);
         d.EligibleForClick = true;
         d.PointerDrag = Find(target, Kind.Drag);
+    }
+
+    /// <summary>
+    /// Hands <paramref name="target"/> a pointer that went down in frame <paramref name="pressedBy"/> or earlier
+    /// where nothing took it, and is held over the target now: the target gets the pointer-down at once and
+    /// then the drags and the release, as if the finger had pressed there. Meant for controls that follow a
+    /// finger, such as a stick that shows up under a finger kept down; the release is never a click.
+    /// False when there is no such pointer.
+    /// </summary>
+    public bool AdoptHeldPointer(SceneObject target, long pressedBy)
+    {
+        for (int i = 0; i < pointers.Count; i++)
+        {
+            var p = pointers[i];
+            var d = p.Data;
+            if (!p.Active || p.PressFrame > pressedBy || d.PointerPress is not null || d.PointerDrag is not null) continue;
+            var hit = Raycast(d.Position, out var cam);
+            var over = hit?.SceneObject;
+            if (Find(over, Kind.Down) != target) continue;
+            d.HitGraphic = hit;
+            d.EventCamera = cam;
+            d.PressPosition = d.Position;
+            d.Delta = Vector2.Zero;
+            d.UseDragThreshold = true;
+            Send(target, Kind.Down, d);
+            d.PointerPress = target;
+            d.EligibleForClick = false;
+            d.PointerDrag = Find(over, Kind.Drag);
+            return true;
+        }
+        return false;
     }
 
     private void Move(PointerState p, Vector2 position)

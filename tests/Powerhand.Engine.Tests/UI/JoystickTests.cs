@@ -211,6 +211,63 @@ public class JoystickTests
         Assert.False(s.IsHeld);
     }
 
+    [Fact]
+    public void AFingerKeptDownWhileTheStickAppearsUnderItTakesTheStick()
+    {
+        using var t = new TestWorld();
+        var s = FloatingStick(t);
+        var clicks = s.SceneObject.AddComponent<PointerRecorder>();
+        s.SceneObject.SetActive(false);
+        var press = new Vector2(100, 120);
+        t.Input.Press(press);
+        t.Step(3);
+        s.SceneObject.SetActive(true);
+        t.Step();
+        Assert.True(s.IsHeld);
+        Assert.Equal(press, s.Background!.ScreenCenter);
+        Assert.Equal(Vector2.Zero, s.Direction);
+
+        t.Input.MoveTo(press + new Vector2(0, 100));
+        t.Step();
+        Assert.Equal(1f, s.Vertical, 4);
+        t.Input.Release();
+        t.Step();
+        Assert.False(s.IsHeld);
+        Assert.Equal(Vector2.Zero, s.Direction);
+        Assert.DoesNotContain("click:0", clicks.Events);
+    }
+
+    [Fact]
+    public void AFingerPressedAboveAShownStickDoesNotTakeItBySlidingIn()
+    {
+        using var t = new TestWorld();
+        var s = FloatingStick(t);
+        t.Input.Press(270, 700);
+        t.Step();
+        t.Input.MoveTo(new Vector2(270, 200));
+        t.Step(2);
+        Assert.False(s.IsHeld);
+        Assert.Equal(Vector2.Zero, s.Direction);
+    }
+
+    [Fact]
+    public void AFingerThatPressedAControlIsNotHandedToAStickThatAppearsUnderIt()
+    {
+        using var t = new TestWorld();
+        var s = FloatingStick(t);
+        s.SceneObject.SetActive(false);
+        var canvas = t.PixelCanvas();
+        var button = t.Centered<Image>("Button", canvas, new Vector2(0, -380), new(200, 100));
+        var pressed = button.SceneObject.AddComponent<PointerRecorder>();
+        t.Input.Press(270, 100);
+        t.Step();
+        Assert.Contains("down:0", pressed.Events);
+        button.SceneObject.SetActive(false);
+        s.SceneObject.SetActive(true);
+        t.Step(2);
+        Assert.False(s.IsHeld);
+    }
+
     [Theory]
     [InlineData(0.3, -0.4, 0.3, -0.4)]
     [InlineData(3, 4, 0.6, 0.8)]
