@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Plays the game in a real window with real X mouse events, the way a player would, and writes
-# screenshots of what it saw: the start screen, PLAY pressed, steering left and right, walking with the
-# joystick in the first work area, and the window resized to landscape, small and large.
+# screenshots of what it saw: the start screen in windows of several sizes, PLAY pressed, steering left
+# and right, walking with the joystick in the first work area, and walking on in a landscape window.
 #
 #   tools/playtest.sh [OUT_DIR]          (default OUT_DIR: playtest-shots)
 #
@@ -46,22 +46,35 @@ drag() {
     done
 }
 
-shot 01-start
+# Hold the stick at a fraction (x, y) of the window and push it by (dx, dy) in ten small steps.
+walk() {
+    local x=$1 y=$2 dx=$3 dy=$4
+    xdotool mousemove --window "$win" $(at "$x" "$y") mousedown 1
+    for i in $(seq 1 10); do
+        xdotool mousemove --window "$win" $(at "$(awk -v a="$x" -v d="$dx" -v i="$i" 'BEGIN { print a + d * i / 10 }')" "$(awk -v a="$y" -v d="$dy" -v i="$i" 'BEGIN { print a + d * i / 10 }')")
+        sleep 0.03
+    done
+}
+
+# The start screen in windows of other shapes, then back to the portrait default.
+for s in 1200x700 360x640 1080x1920 540x960; do
+    xdotool windowsize "$win" "${s%x*}" "${s#*x}"
+    sleep 1
+    shot "01-start-$s"
+done
+
 click 0.5 0.85
 sleep 0.5; shot 02-playing
 drag 0.5 0.3 0.5; sleep 0.2; shot 03-steer-left; xdotool mouseup 1
 drag 0.3 0.7 0.5; sleep 0.2; shot 04-steer-right; xdotool mouseup 1
 # The first level's work area comes after about a dozen seconds of running.
-sleep 11; shot 05-work-area
-xdotool mousemove --window "$win" $(at 0.5 0.72) mousedown 1
-for i in $(seq 1 10); do xdotool mousemove --window "$win" $(at 0.5 "$(awk -v i="$i" 'BEGIN { print 0.72 - i * 0.01 }')"); sleep 0.03; done
-sleep 0.8; shot 06-walk-up
-for i in $(seq 1 10); do xdotool mousemove --window "$win" $(at "$(awk -v i="$i" 'BEGIN { print 0.5 + i * 0.01 }')" 0.62); sleep 0.03; done
-sleep 0.8; shot 07-walk-right
+sleep 15; shot 05-work-area
+walk 0.5 0.72 0 -0.1; sleep 0.8; shot 06-walk-up; xdotool mouseup 1
+walk 0.5 0.62 0.1 0; sleep 0.8; shot 07-walk-right
 xdotool mouseup 1
 
-for s in 1200x700 360x640 1080x1920 540x960; do
-    xdotool windowsize "$win" "${s%x*}" "${s#*x}"
-    sleep 1
-    shot "08-window-$s"
-done
+# Walking on in a landscape window: the stick comes under the pointer at the new size.
+xdotool windowsize "$win" 1200 700
+sleep 1; shot 08-work-landscape
+walk 0.3 0.7 -0.08 0; sleep 0.8; shot 09-walk-left-landscape
+xdotool mouseup 1
