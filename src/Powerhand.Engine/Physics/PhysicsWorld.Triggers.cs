@@ -34,7 +34,14 @@ public sealed partial class PhysicsWorld
 
     private enum Contact { Apart, Overlapping, Touched }
 
+    /// <summary>A trigger's shape with what the engine knows of it, read without an interface call.</summary>
+    private readonly record struct TriggerShape(RigidBodyShape Shape, ShapeInfo Info);
+
+    // Up to this many trigger shapes, a collider that moved tests every one of them instead of walking the tree.
+    private const int TriggerScanLimit = 48;
+
     private readonly List<IDynamicTreeProxy> proxies = new();
+    private readonly List<TriggerShape> triggerShapes = new();
     private readonly List<Behaviour> receivers = new();
     private Candidate[] candidates = new Candidate[64];
     private CandidateKey[] order = new CandidateKey[64];
@@ -105,22 +112,83 @@ public sealed partial class PhysicsWorld
         foreach (var shape in c.shapes)
         {
             var own = ((IColliderShape)shape).Info;
-            Query(SweptBox(shape, body, c.minExtent, out bool swept));
+            var box = SweptBox(shape, body, c.minExtent, out bool swept);
+            if (triggerShapes.Count <= TriggerScanLimit)
+            {
+                // Few triggers: testing each one's box finds what a walk of the tree would, for less.
+                for (int i = 0; i < triggerShapes.Count; i++)
+                {
+                    var t = triggerShapes[i];
+                    if (JBoundingBox.Disjoint(t.Shape.WorldBoundingBox, box)) continue;
+                    TriggerCandidate(t.Info, t.Shape, own, shape, body, swept);
+                }
+                continue;
+            }
+            Query(box);
             for (int i = 0; i < proxies.Count; i++)
             {
                 if (proxies[i] is not IColliderShape { Info: { IsTrigger: true } info }) continue;
-                var trigger = info.Collider;
-                if (trigger.body == body || (trigger.body!.Listed && !swept) || !trigger.IsLive) continue;
-                AddCandidate(info, (RigidBodyShape)proxies[i], own, shape);
+                TriggerCandidate(info, (RigidBodyShape)proxies[i], own, shape, body, swept);
             }
         }
     }
 
+    private void TriggerCandidate(ShapeInfo info, RigidBodyShape triggerShape, ShapeInfo own, RigidBodyShape shape, PhysicsBody body, bool swept)
+    {
+        var trigger = info.Collider;
+        if (trigger.body == body || (trigger.body!.Listed && !swept) || !trigger.IsLive) return;
+        AddCandidate(info, triggerShape, own, shape);
+    }
+
+    private int[] treeStack = new int[64];
+
+    /// <summary>
+    /// Every proxy whose world box touches <paramref name="box"/>, into <see cref="proxies"/>: what the tree's own
+    /// box query finds, in the same order, walked here over its nodes without the query's shared stack.
+    /// </summary>
     private void Query(in JBoundingBox box)
     {
         proxies.Clear();
-        var sink = new ProxySink(proxies);
-        jitter.DynamicTree.Query(ref sink, box);
+        var tree = jitter.DynamicTree;
+        int root = tree.Root;
+        if (root == Jitter2.Collision.DynamicTree.NullNode) return;
+        var nodes = tree.Nodes;
+        ref var first = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(nodes);
+        var probe = new TreeBox(box);
+        ref readonly var rootNode = ref nodes[root];
+        if (rootNode.Proxy is { } only)
+        {
+            if (!JBoundingBox.Disjoint(only.WorldBoundingBox, box)) proxies.Add(only);
+            return;
+        }
+        var stack = treeStack;
+        int top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref System.Runtime.CompilerServices.Unsafe.Add(ref first, stack[--top]);
+            if (top + 2 > stack.Length) stack = treeStack = GrowStack(stack);
+            VisitChild(ref first, node.Left, probe, box, stack, ref top);
+            VisitChild(ref first, node.Right, probe, box, stack, ref top);
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void VisitChild(ref Jitter2.Collision.DynamicTree.Node first, int index, in TreeBox probe, in JBoundingBox box, int[] stack, ref int top)
+    {
+        ref readonly var child = ref System.Runtime.CompilerServices.Unsafe.Add(ref first, index);
+        if (TreeBox.Disjoint(child.ExpandedBox, probe)) return;
+        if (child.Proxy is { } proxy)
+        {
+            if (!JBoundingBox.Disjoint(proxy.WorldBoundingBox, box)) proxies.Add(proxy);
+        }
+        else stack[top++] = index;
+    }
+
+    private static int[] GrowStack(int[] stack)
+    {
+        Array.Resize(ref stack, stack.Length * 2);
+        return stack;
     }
 
     /// <summary>
