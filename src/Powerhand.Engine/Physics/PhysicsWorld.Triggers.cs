@@ -70,8 +70,10 @@ public sealed partial class PhysicsWorld
             {
                 var body = changedBodies[i];
                 if (body.Removed) continue;
-                foreach (var c in body.Colliders)
+                var colliders = body.Colliders;
+                for (int k = 0; k < colliders.Count; k++)
                 {
+                    var c = colliders[k];
                     if (!c.IsLive) continue;
                     if (c.builtAsTrigger) GatherAround(c);
                     else GatherTriggersNear(c);
@@ -80,7 +82,7 @@ public sealed partial class PhysicsWorld
             SpanSort.Sort(order.AsSpan(0, candidateCount), new KeyOrder());
             Compare();
         }
-        foreach (var body in changedBodies) body.Listed = false;
+        for (int i = 0; i < changedBodies.Count; i++) changedBodies[i].Listed = false;
         changedBodies.Clear();
     }
 
@@ -88,8 +90,10 @@ public sealed partial class PhysicsWorld
     private void GatherAround(Collider trigger)
     {
         var body = trigger.body!;
-        foreach (var shape in trigger.shapes)
+        var shapes = trigger.shapes;
+        for (int s = 0; s < shapes.Count; s++)
         {
+            var shape = shapes[s];
             var own = ((IColliderShape)shape).Info;
             Query(SweptBox(shape, body, trigger.minExtent, out _));
             for (int i = 0; i < proxies.Count; i++)
@@ -109,8 +113,10 @@ public sealed partial class PhysicsWorld
     private void GatherTriggersNear(Collider c)
     {
         var body = c.body!;
-        foreach (var shape in c.shapes)
+        var shapes = c.shapes;
+        for (int s = 0; s < shapes.Count; s++)
         {
+            var shape = shapes[s];
             var own = ((IColliderShape)shape).Info;
             var box = SweptBox(shape, body, c.minExtent, out bool swept);
             if (triggerShapes.Count <= TriggerScanLimit)
