@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -150,39 +151,38 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Every proxy whose world box touches <paramref name="box"/>, into <see cref="proxies"/>: what the tree's own
-    /// box query finds, in the same order, walked here over its nodes without the query's shared stack.
+    /// box query finds (in another order), walked here over its nodes with a stack of our own. A child is
+    /// tested as its parent is opened, so leaves are never pushed.
     /// </summary>
     private void Query(in JBoundingBox box)
     {
         proxies.Clear();
         var tree = jitter.DynamicTree;
         int root = tree.Root;
-        if (root == Jitter2.Collision.DynamicTree.NullNode) return;
+        if (root == DynamicTree.NullNode) return;
         var nodes = tree.Nodes;
-        ref var first = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(nodes);
-        var probe = new TreeBox(box);
-        ref readonly var rootNode = ref nodes[root];
-        if (rootNode.Proxy is { } only)
+        if (nodes[root].Proxy is { } only)
         {
             if (!JBoundingBox.Disjoint(only.WorldBoundingBox, box)) proxies.Add(only);
             return;
         }
+        var probe = new TreeBox(box);
         var stack = treeStack;
         int top = 0;
         stack[top++] = root;
         while (top > 0)
         {
-            ref readonly var node = ref System.Runtime.CompilerServices.Unsafe.Add(ref first, stack[--top]);
+            ref readonly var node = ref nodes[stack[--top]];
             if (top + 2 > stack.Length) stack = treeStack = GrowStack(stack);
-            VisitChild(ref first, node.Left, probe, box, stack, ref top);
-            VisitChild(ref first, node.Right, probe, box, stack, ref top);
+            VisitChild(nodes, node.Left, probe, box, stack, ref top);
+            VisitChild(nodes, node.Right, probe, box, stack, ref top);
         }
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private void VisitChild(ref Jitter2.Collision.DynamicTree.Node first, int index, in TreeBox probe, in JBoundingBox box, int[] stack, ref int top)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void VisitChild(ReadOnlySpan<DynamicTree.Node> nodes, int index, in TreeBox probe, in JBoundingBox box, int[] stack, ref int top)
     {
-        ref readonly var child = ref System.Runtime.CompilerServices.Unsafe.Add(ref first, index);
+        ref readonly var child = ref nodes[index];
         if (TreeBox.Disjoint(child.ExpandedBox, probe)) return;
         if (child.Proxy is { } proxy)
         {
