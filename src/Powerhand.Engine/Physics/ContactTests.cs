@@ -39,7 +39,7 @@ internal static class ContactTests
     }
 
     private static JVector Center(ShapeInfo shape, RigidBody body)
-        => body.Position + JVector.Transform(shape.LocalCenter, body.Orientation);
+        => shape.Centered ? body.Position : body.Position + JVector.Transform(shape.LocalCenter, body.Orientation);
 
     private static bool SphereBox(JVector sphere, float reach, JVector boxCenter, JQuaternion boxOrientation, JVector half)
     {

@@ -88,6 +88,7 @@ public sealed partial class PhysicsWorld
             var shape = shapeScratch[i];
             body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.shapes.Add(shape);
+            if (c.builtAsTrigger) triggerShapes.Add(new TriggerShape(shape, ((IColliderShape)shape).Info));
         }
         shapeScratch.Clear();
         if (c is MeshCollider && jitter.NarrowPhaseFilter is null)
@@ -97,9 +98,22 @@ public sealed partial class PhysicsWorld
     private void RemoveShapes(PhysicsBody body, Collider c)
     {
         for (int i = 0; i < c.shapes.Count; i++) body.Jitter.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        if (c.builtAsTrigger && c.shapes.Count > 0) ForgetTriggerShapes(c);
         c.shapes.Clear();
         if (c.builtAsTrigger) triggerCount--;
         c.builtAsTrigger = false;
+    }
+
+    /// <summary>Takes a trigger's shapes off the trigger list, keeping the others in their order.</summary>
+    private void ForgetTriggerShapes(Collider c)
+    {
+        int w = 0;
+        for (int i = 0; i < triggerShapes.Count; i++)
+        {
+            if (triggerShapes[i].Info.Collider == c) continue;
+            triggerShapes[w++] = triggerShapes[i];
+        }
+        triggerShapes.RemoveRange(w, triggerShapes.Count - w);
     }
 
     /// <summary>Marks a body whose trigger pairs must be looked at again in the next trigger pass.</summary>

@@ -67,8 +67,9 @@ public sealed partial class PhysicsWorld
             if (version != versions[i]) CarryIn(bodies[i], version, dt);
         }
         // Driven in the last step and not moved since: stop where it is.
-        foreach (var b in drivenLast)
+        for (int i = 0; i < drivenLast.Count; i++)
         {
+            var b = drivenLast[i];
             if (!b.Driving || b.DrivenAtStep == stepIndex || b.Removed) continue;
             b.Jitter.Velocity = JVector.Zero;
             b.Jitter.AngularVelocity = JVector.Zero;
@@ -76,7 +77,7 @@ public sealed partial class PhysicsWorld
         }
         drivenLast.Clear();
         (drivenLast, drivenNow) = (drivenNow, drivenLast);
-        foreach (var b in freshBodies) b.Fresh = false;
+        for (int i = 0; i < freshBodies.Count; i++) freshBodies[i].Fresh = false;
         freshBodies.Clear();
         for (int i = 0; i < pushed.Count; i++)
         {
@@ -125,11 +126,8 @@ public sealed partial class PhysicsWorld
         var jb = b.Jitter;
         Vector3 p0 = jb.Position;
         Quaternion q0 = jb.Orientation;
-        var delta = Quaternion.Normalize(rotation * Quaternion.Conjugate(q0));
-        if (delta.W < 0) delta = -delta;
-        var axis = new Vector3(delta.X, delta.Y, delta.Z);
-        float sinHalf = axis.Length();
-        Vector3 angular = sinHalf > 1e-7f ? axis / sinHalf * (2 * MathF.Atan2(sinHalf, delta.W) / dt) : Vector3.Zero;
+        // Most driven bodies only slide; an unchanged rotation leaves no turn to spread over the step.
+        Vector3 angular = rotation == q0 ? Vector3.Zero : AngularVelocity(q0, rotation, dt);
         jb.Velocity = (position - p0) / dt;
         jb.AngularVelocity = angular;
         b.TargetPosition = position;
@@ -137,6 +135,16 @@ public sealed partial class PhysicsWorld
         b.Driving = true;
         b.DrivenAtStep = stepIndex;
         drivenNow.Add(b);
+    }
+
+    /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/> seconds.</summary>
+    private static Vector3 AngularVelocity(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0) delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        return sinHalf > 1e-7f ? axis / sinHalf * (2 * MathF.Atan2(sinHalf, delta.W) / dt) : Vector3.Zero;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -34,7 +35,14 @@ public sealed partial class PhysicsWorld
 
     private enum Contact { Apart, Overlapping, Touched }
 
+    /// <summary>A trigger's shape with what the engine knows of it, read without an interface call.</summary>
+    private readonly record struct TriggerShape(RigidBodyShape Shape, ShapeInfo Info);
+
+    // Up to this many trigger shapes, a collider that moved tests every one of them instead of walking the tree.
+    private const int TriggerScanLimit = 48;
+
     private readonly List<IDynamicTreeProxy> proxies = new();
+    private readonly List<TriggerShape> triggerShapes = new();
     private readonly List<Behaviour> receivers = new();
     private Candidate[] candidates = new Candidate[64];
     private CandidateKey[] order = new CandidateKey[64];
@@ -63,8 +71,10 @@ public sealed partial class PhysicsWorld
             {
                 var body = changedBodies[i];
                 if (body.Removed) continue;
-                foreach (var c in body.Colliders)
+                var colliders = body.Colliders;
+                for (int k = 0; k < colliders.Count; k++)
                 {
+                    var c = colliders[k];
                     if (!c.IsLive) continue;
                     if (c.builtAsTrigger) GatherAround(c);
                     else GatherTriggersNear(c);
@@ -73,7 +83,7 @@ public sealed partial class PhysicsWorld
             SpanSort.Sort(order.AsSpan(0, candidateCount), new KeyOrder());
             Compare();
         }
-        foreach (var body in changedBodies) body.Listed = false;
+        for (int i = 0; i < changedBodies.Count; i++) changedBodies[i].Listed = false;
         changedBodies.Clear();
     }
 
@@ -81,8 +91,10 @@ public sealed partial class PhysicsWorld
     private void GatherAround(Collider trigger)
     {
         var body = trigger.body!;
-        foreach (var shape in trigger.shapes)
+        var shapes = trigger.shapes;
+        for (int s = 0; s < shapes.Count; s++)
         {
+            var shape = shapes[s];
             var own = ((IColliderShape)shape).Info;
             Query(SweptBox(shape, body, trigger.minExtent, out _));
             for (int i = 0; i < proxies.Count; i++)
@@ -102,25 +114,87 @@ public sealed partial class PhysicsWorld
     private void GatherTriggersNear(Collider c)
     {
         var body = c.body!;
-        foreach (var shape in c.shapes)
+        var shapes = c.shapes;
+        for (int s = 0; s < shapes.Count; s++)
         {
+            var shape = shapes[s];
             var own = ((IColliderShape)shape).Info;
-            Query(SweptBox(shape, body, c.minExtent, out bool swept));
+            var box = SweptBox(shape, body, c.minExtent, out bool swept);
+            if (triggerShapes.Count <= TriggerScanLimit)
+            {
+                // Few triggers: testing each one's box finds what a walk of the tree would, for less.
+                for (int i = 0; i < triggerShapes.Count; i++)
+                {
+                    var t = triggerShapes[i];
+                    if (JBoundingBox.Disjoint(t.Shape.WorldBoundingBox, box)) continue;
+                    TriggerCandidate(t.Info, t.Shape, own, shape, body, swept);
+                }
+                continue;
+            }
+            Query(box);
             for (int i = 0; i < proxies.Count; i++)
             {
                 if (proxies[i] is not IColliderShape { Info: { IsTrigger: true } info }) continue;
-                var trigger = info.Collider;
-                if (trigger.body == body || (trigger.body!.Listed && !swept) || !trigger.IsLive) continue;
-                AddCandidate(info, (RigidBodyShape)proxies[i], own, shape);
+                TriggerCandidate(info, (RigidBodyShape)proxies[i], own, shape, body, swept);
             }
         }
     }
 
+    private void TriggerCandidate(ShapeInfo info, RigidBodyShape triggerShape, ShapeInfo own, RigidBodyShape shape, PhysicsBody body, bool swept)
+    {
+        var trigger = info.Collider;
+        if (trigger.body == body || (trigger.body!.Listed && !swept) || !trigger.IsLive) return;
+        AddCandidate(info, triggerShape, own, shape);
+    }
+
+    private int[] treeStack = new int[64];
+
+    /// <summary>
+    /// Every proxy whose world box touches <paramref name="box"/>, into <see cref="proxies"/>: what the tree's own
+    /// box query finds (in another order), walked here over its nodes with a stack of our own. A child is
+    /// tested as its parent is opened, so leaves are never pushed.
+    /// </summary>
     private void Query(in JBoundingBox box)
     {
         proxies.Clear();
-        var sink = new ProxySink(proxies);
-        jitter.DynamicTree.Query(ref sink, box);
+        var tree = jitter.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return;
+        var nodes = tree.Nodes;
+        if (nodes[root].Proxy is { } only)
+        {
+            if (!JBoundingBox.Disjoint(only.WorldBoundingBox, box)) proxies.Add(only);
+            return;
+        }
+        var probe = new TreeBox(box);
+        var stack = treeStack;
+        int top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (top + 2 > stack.Length) stack = treeStack = GrowStack(stack);
+            VisitChild(nodes, node.Left, probe, box, stack, ref top);
+            VisitChild(nodes, node.Right, probe, box, stack, ref top);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void VisitChild(ReadOnlySpan<DynamicTree.Node> nodes, int index, in TreeBox probe, in JBoundingBox box, int[] stack, ref int top)
+    {
+        ref readonly var child = ref nodes[index];
+        if (TreeBox.Disjoint(child.ExpandedBox, probe)) return;
+        if (child.Proxy is { } proxy)
+        {
+            if (!JBoundingBox.Disjoint(proxy.WorldBoundingBox, box)) proxies.Add(proxy);
+        }
+        else stack[top++] = index;
+    }
+
+    private static int[] GrowStack(int[] stack)
+    {
+        Array.Resize(ref stack, stack.Length * 2);
+        return stack;
     }
 
     /// <summary>

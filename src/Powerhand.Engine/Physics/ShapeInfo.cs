@@ -19,6 +19,9 @@ internal sealed class ShapeInfo(Collider collider, bool isTrigger, ShapeKind kin
     /// <summary>Centre in the body's frame (a collider's scaled centre).</summary>
     public readonly JVector LocalCenter = localCenter;
 
+    /// <summary>Centred on the body's origin: its centre is the body's position, with nothing to turn.</summary>
+    public readonly bool Centered = localCenter == JVector.Zero;
+
     /// <summary>A box's half extents; a sphere's radius on every axis. Changes when the shape is resized in place.</summary>
     public JVector HalfExtents = halfExtents;
 }

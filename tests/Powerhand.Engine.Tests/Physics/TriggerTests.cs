@@ -313,4 +313,30 @@ public class TriggerTests
         Assert.Equal(0, t.Physics().BodyCount);
         Assert.Equal(0, t.Physics().TriggerPairCount);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(60)]
+    public void AMovingColliderHearsEachStandingTriggerItPassesHoweverManyTriggersTheWorldHolds(int elsewhere)
+    {
+        using var t = new TestWorld();
+        for (int i = 0; i < elsewhere; i++) t.Box($"Far{i}", new Vector3(i, 0, 20), new Vector3(0.2f, 1, 1), trigger: true);
+        var gates = new List<TriggerLog>();
+        for (int i = 0; i < 5; i++) gates.Add(t.Box($"Gate{i}", new Vector3(1 + i, 0, 0), new Vector3(0.2f, 1, 1), trigger: true).Log());
+        var hand = t.Sphere("Hand", Vector3.Zero, radius: 0.3f);
+        hand.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        hand.SceneObject.AddComponent<Mover>().Velocity = new Vector3(10, 0, 0);
+        var log = hand.Log();
+        // Before the hand comes near: one gate switched off, one made solid, one rebuilt at another size.
+        gates[1].SceneObject.GetComponent<BoxCollider>()!.Enabled = false;
+        gates[2].SceneObject.GetComponent<BoxCollider>()!.IsTrigger = false;
+        gates[3].SceneObject.GetComponent<BoxCollider>()!.Size = new Vector3(0.4f, 1, 1);
+
+        t.Steps(40);
+
+        Assert.Equal(["Enter Gate0", "Exit Gate0", "Enter Gate3", "Exit Gate3", "Enter Gate4", "Exit Gate4"], log.Events);
+        Assert.Empty(gates[1].Events);
+        Assert.Empty(gates[2].Events);
+        t.AssertNoErrors();
+    }
 }
