@@ -110,22 +110,34 @@ public sealed class Camera : Behaviour
     public Vector3 Up => Transform.Up;
 
     public Matrix4x4 BuildProjection()
+        => projection == Projection.Perspective
+            ? PerspectiveMatrix(fieldOfView, Aspect, nearClip, farClip)
+            : OrthographicMatrix(orthographicSize, Aspect, nearClip, farClip);
+
+    /// <summary>
+    /// A perspective projection in the engine's layout: rows are multiplied from the left, depth runs to +z.
+    /// <paramref name="fieldOfView"/> is the vertical angle in degrees.
+    /// </summary>
+    public static Matrix4x4 PerspectiveMatrix(float fieldOfView, float aspect, float near, float far)
     {
-        float n = nearClip, f = farClip;
-        if (projection == Projection.Perspective)
-        {
-            float y = 1f / MathF.Tan(fieldOfView * Rotations.Deg2Rad * 0.5f);
-            float x = y / Aspect;
-            return new Matrix4x4(
-                x, 0, 0, 0,
-                0, y, 0, 0,
-                0, 0, (f + n) / (f - n), 1,
-                0, 0, -2f * f * n / (f - n), 0);
-        }
-        float h = orthographicSize, w = orthographicSize * Aspect;
+        float n = near, f = far;
+        float y = 1f / MathF.Tan(fieldOfView * Rotations.Deg2Rad * 0.5f);
+        float x = y / aspect;
+        return new Matrix4x4(
+            x, 0, 0, 0,
+            0, y, 0, 0,
+            0, 0, (f + n) / (f - n), 1,
+            0, 0, -2f * f * n / (f - n), 0);
+    }
+
+    /// <summary>An orthographic projection in the same layout; <paramref name="size"/> is half the view's height.</summary>
+    public static Matrix4x4 OrthographicMatrix(float size, float aspect, float near, float far)
+    {
+        float n = near, f = far;
+        float w = size * aspect;
         return new Matrix4x4(
             1f / w, 0, 0, 0,
-            0, 1f / h, 0, 0,
+            0, 1f / size, 0, 0,
             0, 0, 2f / (f - n), 0,
             0, 0, -(f + n) / (f - n), 1);
     }

@@ -44,11 +44,11 @@ public static partial class Extensions
     /// matrix changes: the camera's field of view, size and projection kind stay as they are.
     /// </summary>
     public static ValueTween<float> SwitcToPerspective(this Camera camera, float targetFov, float screenAspect, float duration)
-        => BlendProjection(camera, Perspective(targetFov, screenAspect, camera.NearClip, camera.FarClip), duration);
+        => BlendProjection(camera, Camera.PerspectiveMatrix(targetFov, screenAspect, camera.NearClip, camera.FarClip), duration);
 
     /// <summary>As <see cref="SwitcToPerspective"/>, towards an orthographic projection of half-height <paramref name="targetOrthoSize"/>.</summary>
     public static ValueTween<float> SwitcToOrtho(this Camera camera, float targetOrthoSize, float screenAspect, float duration)
-        => BlendProjection(camera, Orthographic(targetOrthoSize, screenAspect, camera.NearClip, camera.FarClip), duration);
+        => BlendProjection(camera, Camera.OrthographicMatrix(targetOrthoSize, screenAspect, camera.NearClip, camera.FarClip), duration);
 
     private static ValueTween<float> BlendProjection(Camera camera, Matrix4x4 target, float duration)
     {
@@ -59,28 +59,6 @@ public static partial class Extensions
                 camera.ProjectionMatrix = MatrixLerp(camera.ProjectionMatrix, target, v);
             }, 1f, duration)
             .OnComplete(() => camera.ProjectionMatrix = target);
-    }
-
-    // The same layout as the camera's own projections: rows are multiplied from the left, depth runs to +z.
-    internal static Matrix4x4 Perspective(float fov, float aspect, float n, float f)
-    {
-        float y = 1f / MathF.Tan(fov * Rotations.Deg2Rad * 0.5f);
-        float x = y / aspect;
-        return new Matrix4x4(
-            x, 0, 0, 0,
-            0, y, 0, 0,
-            0, 0, (f + n) / (f - n), 1,
-            0, 0, -2f * f * n / (f - n), 0);
-    }
-
-    internal static Matrix4x4 Orthographic(float size, float aspect, float n, float f)
-    {
-        float w = size * aspect;
-        return new Matrix4x4(
-            1f / w, 0, 0, 0,
-            0, 1f / size, 0, 0,
-            0, 0, 2f / (f - n), 0,
-            0, 0, -(f + n) / (f - n), 1);
     }
 
     /// <summary>The box against the six planes of the view: outside when it lies wholly behind any one of them.</summary>

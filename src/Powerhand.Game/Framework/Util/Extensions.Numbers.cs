@@ -44,5 +44,5 @@ public static partial class Extensions
 
     /// <summary>Maps a value from one range onto another, without clamping.</summary>
     public static float RemapFloat(this float value, float inMin, float inMax, float outMin, float outMax)
-        => (value - inMin) * (outMax - outMin) / (inMax - inMin) + outMin;
+        => MathsAndPhysics.Remap(value, inMin, inMax, outMin, outMax);
 }

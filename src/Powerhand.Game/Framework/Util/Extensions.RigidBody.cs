@@ -7,8 +7,6 @@ namespace Powerhand.Game.Framework.Util;
 /// <summary>Rigid-body constraints and ballistic throws.</summary>
 public static partial class Extensions
 {
-    private const float ThrowGravity = 9.81f;
-
     // The axis flags are kept for callers written against them; every overload freezes all three axes.
     public static void LockRotation(this Rigidbody body, bool x, bool y, bool z) => body.Constraints = RigidbodyConstraints.FreezeRotation;
     public static void LockRotation(this Rigidbody body, bool lockValue) => body.Constraints = RigidbodyConstraints.FreezeRotation;
@@ -20,27 +18,15 @@ public static partial class Extensions
 
     /// <summary>Throws the object's own body over an arc <paramref name="maxHeight"/> high to the target, in its y–z plane.</summary>
     public static void Throw2D(this Transform t, Vector3 target, float maxHeight)
-        => RequireBody(t).AddForce(ThrowVelocity(t.Position, target, maxHeight, sideways: false), ForceMode.VelocityChange);
+        => RequireBody(t).AddForce(MathsAndPhysics.GetThrowForceFromAtoB(t.Position, target, maxHeight), ForceMode.VelocityChange);
 
     /// <summary>As <see cref="Throw2D"/>, with the sideways component as well.</summary>
     public static void Throw3D(this Transform t, Vector3 target, float maxHeight)
-        => RequireBody(t).AddForce(ThrowVelocity(t.Position, target, maxHeight, sideways: true), ForceMode.VelocityChange);
+        => RequireBody(t).AddForce(MathsAndPhysics.Get3DThrowForceFromAtoB(t.Position, target, maxHeight), ForceMode.VelocityChange);
 
     /// <summary>Throws <paramref name="body"/> from the object's position, in the y–z plane.</summary>
     public static void Throw(this Transform t, Rigidbody body, Vector3 target, float maxHeight)
-        => body.AddForce(ThrowVelocity(t.Position, target, maxHeight, sideways: false), ForceMode.VelocityChange);
-
-    /// <summary>
-    /// The velocity that rises <paramref name="h"/> above <paramref name="p"/> and comes down at the target's
-    /// height: rise time plus fall time. A target higher than the arc's top gives NaN components.
-    /// </summary>
-    internal static Vector3 ThrowVelocity(Vector3 p, Vector3 target, float h, bool sideways)
-    {
-        float vy = MathF.Sqrt(h * 2f * ThrowGravity);
-        float time = MathF.Sqrt(h * -2f / -ThrowGravity) + MathF.Sqrt((target.Y - p.Y - h) * 2f / -ThrowGravity);
-        float vx = sideways ? (target.X - p.X) / time : 0f;
-        return new Vector3(vx, vy, (target.Z - p.Z) / time);
-    }
+        => body.AddForce(MathsAndPhysics.GetThrowForceFromAtoB(t.Position, target, maxHeight), ForceMode.VelocityChange);
 
     private static Rigidbody RequireBody(Transform t)
         => t.SceneObject.GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"{t.Name} has no rigid body to throw.");
