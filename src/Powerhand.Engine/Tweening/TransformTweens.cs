@@ -11,29 +11,29 @@ namespace Powerhand.Engine.Tweening;
 public static class TransformTweens
 {
     public static ValueTween<Vector3> TweenPosition(this Transform t, Vector3 to, float duration)
-        => Tween.To(t, ValueMath.Vector3, t, static o => ((Transform)o).Position, static (o, v) => ((Transform)o).Position = v, to, duration);
+        => Tween.To(t, ValueMath.Vector3, static o => ((Transform)o).Position, static (o, v) => ((Transform)o).Position = v, to, duration);
 
     public static ValueTween<Vector3> TweenLocalPosition(this Transform t, Vector3 to, float duration)
-        => Tween.To(t, ValueMath.Vector3, t, static o => ((Transform)o).LocalPosition, static (o, v) => ((Transform)o).LocalPosition = v, to, duration);
+        => Tween.To(t, ValueMath.Vector3, static o => ((Transform)o).LocalPosition, static (o, v) => ((Transform)o).LocalPosition = v, to, duration);
 
     /// <summary>The world x alone; y and z stay free for anything else that moves the object.</summary>
     public static ValueTween<float> TweenPositionX(this Transform t, float to, float duration)
-        => Tween.To(t, ValueMath.Float, t, static o => ((Transform)o).Position.X, static (o, x) => { var tr = (Transform)o; tr.Position = tr.Position with { X = x }; }, to, duration);
+        => Tween.To(t, ValueMath.Float, static o => ((Transform)o).Position.X, static (o, x) => { var tr = (Transform)o; tr.Position = tr.Position with { X = x }; }, to, duration);
 
     public static ValueTween<float> TweenPositionY(this Transform t, float to, float duration)
-        => Tween.To(t, ValueMath.Float, t, static o => ((Transform)o).Position.Y, static (o, y) => { var tr = (Transform)o; tr.Position = tr.Position with { Y = y }; }, to, duration);
+        => Tween.To(t, ValueMath.Float, static o => ((Transform)o).Position.Y, static (o, y) => { var tr = (Transform)o; tr.Position = tr.Position with { Y = y }; }, to, duration);
 
     public static ValueTween<float> TweenPositionZ(this Transform t, float to, float duration)
-        => Tween.To(t, ValueMath.Float, t, static o => ((Transform)o).Position.Z, static (o, z) => { var tr = (Transform)o; tr.Position = tr.Position with { Z = z }; }, to, duration);
+        => Tween.To(t, ValueMath.Float, static o => ((Transform)o).Position.Z, static (o, z) => { var tr = (Transform)o; tr.Position = tr.Position with { Z = z }; }, to, duration);
 
     public static ValueTween<float> TweenLocalPositionX(this Transform t, float to, float duration)
-        => Tween.To(t, ValueMath.Float, t, static o => ((Transform)o).LocalPosition.X, static (o, x) => { var tr = (Transform)o; tr.LocalPosition = tr.LocalPosition with { X = x }; }, to, duration);
+        => Tween.To(t, ValueMath.Float, static o => ((Transform)o).LocalPosition.X, static (o, x) => { var tr = (Transform)o; tr.LocalPosition = tr.LocalPosition with { X = x }; }, to, duration);
 
     public static ValueTween<float> TweenLocalPositionY(this Transform t, float to, float duration)
-        => Tween.To(t, ValueMath.Float, t, static o => ((Transform)o).LocalPosition.Y, static (o, y) => { var tr = (Transform)o; tr.LocalPosition = tr.LocalPosition with { Y = y }; }, to, duration);
+        => Tween.To(t, ValueMath.Float, static o => ((Transform)o).LocalPosition.Y, static (o, y) => { var tr = (Transform)o; tr.LocalPosition = tr.LocalPosition with { Y = y }; }, to, duration);
 
     public static ValueTween<float> TweenLocalPositionZ(this Transform t, float to, float duration)
-        => Tween.To(t, ValueMath.Float, t, static o => ((Transform)o).LocalPosition.Z, static (o, z) => { var tr = (Transform)o; tr.LocalPosition = tr.LocalPosition with { Z = z }; }, to, duration);
+        => Tween.To(t, ValueMath.Float, static o => ((Transform)o).LocalPosition.Z, static (o, z) => { var tr = (Transform)o; tr.LocalPosition = tr.LocalPosition with { Z = z }; }, to, duration);
 
     /// <summary>The world rotation to the Euler angles <paramref name="euler"/> (degrees).</summary>
     public static Tween TweenRotation(this Transform t, Vector3 euler, float duration, RotationMode mode = RotationMode.Shortest)
@@ -42,7 +42,7 @@ public static class TransformTweens
             : TweenRotation(t, Rotations.Euler(euler), duration);
 
     public static ValueTween<Quaternion> TweenRotation(this Transform t, Quaternion to, float duration)
-        => Tween.To(t, ValueMath.Quaternion, t, static o => ((Transform)o).Rotation, static (o, q) => ((Transform)o).Rotation = q, Quaternion.Normalize(to), duration);
+        => Tween.To(t, ValueMath.Quaternion, static o => ((Transform)o).Rotation, static (o, q) => ((Transform)o).Rotation = q, Quaternion.Normalize(to), duration);
 
     /// <summary>The local rotation to the Euler angles <paramref name="euler"/> (degrees).</summary>
     public static Tween TweenLocalRotation(this Transform t, Vector3 euler, float duration, RotationMode mode = RotationMode.Shortest)
@@ -51,10 +51,10 @@ public static class TransformTweens
             : TweenLocalRotation(t, Rotations.Euler(euler), duration);
 
     public static ValueTween<Quaternion> TweenLocalRotation(this Transform t, Quaternion to, float duration)
-        => Tween.To(t, ValueMath.Quaternion, t, static o => ((Transform)o).LocalRotation, static (o, q) => ((Transform)o).LocalRotation = q, Quaternion.Normalize(to), duration);
+        => Tween.To(t, ValueMath.Quaternion, static o => ((Transform)o).LocalRotation, static (o, q) => ((Transform)o).LocalRotation = q, Quaternion.Normalize(to), duration);
 
     public static ValueTween<Vector3> TweenScale(this Transform t, Vector3 to, float duration)
-        => Tween.To(t, ValueMath.Vector3, t, static o => ((Transform)o).LocalScale, static (o, v) => ((Transform)o).LocalScale = v, to, duration);
+        => Tween.To(t, ValueMath.Vector3, static o => ((Transform)o).LocalScale, static (o, v) => ((Transform)o).LocalScale = v, to, duration);
 
     public static ValueTween<Vector3> TweenScale(this Transform t, float to, float duration)
         => TweenScale(t, new Vector3(to), duration);

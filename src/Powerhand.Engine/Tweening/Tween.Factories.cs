@@ -57,7 +57,7 @@ public abstract partial class Tween
     /// they read and write), so that static lambdas serve and nothing is captured per tween; a pooled
     /// tween (<see cref="TweenSettings.SetRecyclable{T}"/>) is reused when there is one, so such a tween
     /// can be made without allocating.
-    /// <code>Tween.To(image, ValueMath.Float, image, static o => ((Image)o).FillAmount, static (o, v) => ((Image)o).FillAmount = v, 1f, 0.2f);</code>
+    /// <code>Tween.To(image, ValueMath.Float, static o => ((Image)o).FillAmount, static (o, v) => ((Image)o).FillAmount = v, 1f, 0.2f);</code>
     /// </summary>
     public static ValueTween<T> To<T>(object? target, ValueMath<T> math, object state, Func<object, T> getter, Action<object, T> setter, T to, float duration) where T : struct
     {
@@ -73,6 +73,10 @@ public abstract partial class Tween
         runner.Register(tween);
         return tween;
     }
+
+    /// <summary>As the one above, with the target as the object the accessors read and write.</summary>
+    public static ValueTween<T> To<T>(object target, ValueMath<T> math, Func<object, T> getter, Action<object, T> setter, T to, float duration) where T : struct
+        => To(target, math, target, getter, setter, to, duration);
 
     /// <summary>The runner of the target's world (the current world for plain objects).</summary>
     internal static TweenRunner RunnerFor(object? target)

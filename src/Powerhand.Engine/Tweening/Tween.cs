@@ -56,8 +56,20 @@ public abstract partial class Tween
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween lasts 0 seconds or more.");
     }
 
-    /// <summary>Lets go of what the tween reads and writes as it goes into the pool.</summary>
-    internal virtual void Released() { }
+    /// <summary>
+    /// Lets go of everything the tween refers to (target, id, link, callbacks, and what a subclass reads
+    /// and writes) as it goes into the pool, so a pooled tween holds nothing alive.
+    /// </summary>
+    internal void ReleaseReferences()
+    {
+        target = null;
+        id = null;
+        link = null;
+        onStart = onUpdate = onStepComplete = onComplete = onKill = null;
+        Released();
+    }
+
+    private protected virtual void Released() { }
 
     /// <summary>Brings a pooled tween back to the state of a new one.</summary>
     private protected void ResetForReuse(float duration, Ease ease)
@@ -71,10 +83,7 @@ public abstract partial class Tween
         realTime = false;
         updateKind = default;
         autoKill = true;
-        target = null;
-        id = null;
-        link = null;
-        onStart = onUpdate = onStepComplete = onComplete = onKill = null;
+        ReleaseReferences();
         recyclable = reassigned = false;
         runner = null;
         parent = null;

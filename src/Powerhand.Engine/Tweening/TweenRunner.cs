@@ -117,13 +117,9 @@ public sealed class TweenRunner : EngineModule
 
     private void Recycle(Tween t)
     {
-        // Its callbacks and target go now, so a pooled tween holds nothing alive.
         t.recyclable = false;
         t.runner = null;
-        t.target = null;
-        t.link = null;
-        t.onStart = t.onUpdate = t.onStepComplete = t.onComplete = t.onKill = null;
-        t.Released();
+        t.ReleaseReferences();
         if (!pool.TryGetValue(t.GetType(), out var stack)) pool[t.GetType()] = stack = new Stack<Tween>();
         stack.Push(t);
     }

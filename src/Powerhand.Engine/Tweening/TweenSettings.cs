@@ -84,7 +84,7 @@ public static class TweenSettings
     /// nothing. Only for fire-and-forget tweens: keep no reference to it after it ends, since the object
     /// may by then be playing someone else's tween. A tween put into a sequence is never reused.
     /// </summary>
-    public static T SetRecyclable<T>(this T tween, bool recyclable = true) where T : Tween
+    public static ValueTween<T> SetRecyclable<T>(this ValueTween<T> tween, bool recyclable = true) where T : struct
     {
         tween.RequireNotInSequence(nameof(SetRecyclable));
         tween.recyclable = recyclable;

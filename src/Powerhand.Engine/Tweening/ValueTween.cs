@@ -42,8 +42,6 @@ public sealed class ValueTween<T> : Tween where T : struct
     {
         ResetForReuse(duration, ease);
         this.math = math;
-        this.getter = null;
-        this.setter = null;
         startValue = default;
         Value = default;
         hasStart = false;
@@ -51,7 +49,7 @@ public sealed class ValueTween<T> : Tween where T : struct
         UseState(state, getter, setter, to);
     }
 
-    internal override void Released()
+    private protected override void Released()
     {
         state = null;
         stateGetter = null;
