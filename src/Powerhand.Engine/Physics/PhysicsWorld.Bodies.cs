@@ -8,7 +8,6 @@ namespace Powerhand.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private int triggerCount;
     private readonly List<PhysicsBody> changedBodies = new();
     private readonly List<PhysicsBody> awakeDynamic = new();
     private readonly List<PhysicsBody> freshBodies = new();
@@ -71,7 +70,6 @@ public sealed partial class PhysicsWorld
     {
         c.builtAsTrigger = c.IsTrigger;
         List(body);
-        if (c.IsTrigger) triggerCount++;
         if (body.IsDynamic && c is MeshCollider mesh)
         {
             if (!mesh.warnedDynamic)
@@ -100,7 +98,6 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < c.shapes.Count; i++) body.Jitter.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
         if (c.builtAsTrigger && c.shapes.Count > 0) ForgetTriggerShapes(c);
         c.shapes.Clear();
-        if (c.builtAsTrigger) triggerCount--;
         c.builtAsTrigger = false;
     }
 

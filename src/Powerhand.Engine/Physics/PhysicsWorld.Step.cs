@@ -198,7 +198,7 @@ public sealed partial class PhysicsWorld
             t.Rotation = q;
             syncedVersions[b.Index] = t.Version;
         }
-        if (triggerCount > 0) List(b);
+        if (triggerShapes.Count > 0) List(b);
     }
 
     /// <summary>Integration leaves a driven body a hair off its transform now and then; put it exactly there.</summary>

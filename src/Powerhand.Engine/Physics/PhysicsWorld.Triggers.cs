@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld
     private void FindTriggerPairs()
     {
         candidateCount = 0;
-        if (triggerCount > 0 || pairCount > 0)
+        if (triggerShapes.Count > 0 || pairCount > 0)
         {
             for (int i = 0; i < changedBodies.Count; i++)
             {
