@@ -16,6 +16,15 @@ public sealed class GameData
 
     public List<ToolDataProperties> toolDataProperties = new();
 
+    /// <summary>The first record of <paramref name="family"/>, or none.</summary>
+    public ToolDataProperties? Record(ToolGeneralType family)
+    {
+        if (toolDataProperties is null) return null;
+        foreach (var r in toolDataProperties)
+            if (r is not null && r.toolGeneralType == family) return r;
+        return null;
+    }
+
     /// <summary>
     /// Replaces the records by the stored ones; on the first run stores the present (initial) content first.
     /// A stored text that cannot be read leaves the records as they are and is copied aside.

@@ -116,17 +116,16 @@ public sealed partial class HandController : Singleton<HandController>
     /// <summary>Takes up the saved tool of the level's family, with the smoke puff.</summary>
     private void SetToolAtLevelStart()
     {
-        var records = GameManager.Instance?.gameData?.toolDataProperties;
+        var data = GameManager.Instance?.gameData;
         var levels = LevelManager.Instance;
-        if (records is null || levels is null)
+        if (data?.toolDataProperties is null || levels is null)
         {
             World?.Log.Error($"{Name}: without the lifecycle and level managers there is no tool to take up.");
             return;
         }
         var family = levels.LevelType;
-        foreach (var record in records)
+        if (data.Record(family) is { } record)
         {
-            if (record is null || record.toolGeneralType != family) continue;
             SetTool(record.toolType, true);
             if (tool is not null && tool.toolType == record.toolType) tool.SetToolProperties(true);
             return;

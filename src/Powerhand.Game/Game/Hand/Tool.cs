@@ -150,14 +150,7 @@ public abstract partial class Tool : Behaviour
     }
 
     /// <summary>The first save record of <paramref name="family"/>; none for <see cref="ToolGeneralType.None"/> or without save data.</summary>
-    private static ToolDataProperties? FindRecord(ToolGeneralType family)
-    {
-        var records = GameManager.Instance?.gameData?.toolDataProperties;
-        if (records is null) return null;
-        foreach (var r in records)
-            if (r is not null && r.toolGeneralType == family) return r;
-        return null;
-    }
+    private static ToolDataProperties? FindRecord(ToolGeneralType family) => GameManager.Instance?.gameData?.Record(family);
 
     /// <summary>Adds <paramref name="dCount"/> diamonds.</summary>
     protected void AddDiamond(int dCount) => DiamondManager.Instance?.SetDiamond(dCount);

@@ -34,7 +34,7 @@ public sealed partial class UpgradeManager
         foreach (var label in upgradeInfoUIs)
         {
             if (!label.IsAlive() || label.Transform.LocalScale.Y > 0f) continue;
-            SetLabel(label, text);
+            label.Set(text);
             (label.GetComponent<ClipPlayer>() ?? label.GetComponentInChildren<ClipPlayer>(true))?.Play();
             return;
         }
@@ -44,12 +44,7 @@ public sealed partial class UpgradeManager
             return;
         }
         var made = SceneObject.Instantiate(upgradeInfoUI!, uiParent.IsAlive() ? uiParent : null);
-        SetLabel(made, text);
+        made.Set(text);
         upgradeInfoUIs.Add(made);
-    }
-
-    private static void SetLabel(UpgradeInfoUI label, string text)
-    {
-        if (label.valueText.IsAlive()) label.valueText!.Content = text;
     }
 }

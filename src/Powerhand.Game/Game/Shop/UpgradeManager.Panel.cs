@@ -134,14 +134,7 @@ public sealed partial class UpgradeManager
         return null;
     }
 
-    private static ToolDataProperties? FindRecord(ToolGeneralType family)
-    {
-        var records = GameManager.Instance?.gameData?.toolDataProperties;
-        if (records is null) return null;
-        foreach (var r in records)
-            if (r is not null && r.toolGeneralType == family) return r;
-        return null;
-    }
+    private static ToolDataProperties? FindRecord(ToolGeneralType family) => GameManager.Instance?.gameData?.Record(family);
 
     private void ShowAffordable(UpgradeProperties row, bool affordable)
     {
