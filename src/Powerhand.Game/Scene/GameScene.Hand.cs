@@ -11,7 +11,7 @@ namespace Powerhand.Game.Scene;
 public static partial class GameScene
 {
     /// <summary>The hand as built: its rig, its controller and the joystick mover it mounts on in work areas.</summary>
-    private sealed record HandBuild(HandRig Rig, HandController Controller, JoystickMovement Mover, Transform RayPoint);
+    private sealed record HandBuild(HandRig Rig, HandController Controller);
 
     /// <summary>How fast the joystick walks the hand: 20 eases it about four units a second at full deflection.</summary>
     public const float WalkSpeed = 20f;
@@ -49,7 +49,7 @@ public static partial class GameScene
 
         foreach (var setup in content.Tools)
             hand.tools.Add(BuildTool(shapes, rig, setup, content.Catalogue, rayPoint));
-        return new HandBuild(rig, hand, mover, rayPoint);
+        return new HandBuild(rig, hand);
     }
 
     private static void Detector(SceneObject obj, HandDedector.HandSide side) => obj.AddComponent<HandDedector>().whichHand = side;

@@ -63,7 +63,7 @@ public sealed class Gate : Behaviour
         if (money is null) return;
         // A piece on the left half is offered only the left side, even when the right one is cheaper.
         var side = piece.Transform.Position.X <= 0f ? leftSide : rightSide;
-        if (side is null || !side.IsSellable || money.totalMoney < side.price) return;
+        if (side is null || !side.CanBuyWith(money.totalMoney)) return;
         OnPickSide(side);
     }
 

@@ -24,4 +24,7 @@ public sealed class GateSideProperties
 
     /// <summary>Whether the side can be sold at all: a finite amount above 0 and a finite price of 0 or more.</summary>
     public bool IsSellable => float.IsFinite(value) && value > 0f && float.IsFinite(price) && price >= 0f;
+
+    /// <summary>Whether a stack worth <paramref name="money"/> buys this side.</summary>
+    public bool CanBuyWith(float money) => IsSellable && price <= money;
 }

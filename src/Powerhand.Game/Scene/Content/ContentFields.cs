@@ -56,7 +56,6 @@ public static class ContentFields
 
     public static int OptionalInt(this ContentNode node, string key, int fallback) => node.Has(key) ? node.Int(key) : fallback;
 
-    public static bool OptionalBool(this ContentNode node, string key, bool fallback) => node.Has(key) ? node.Bool(key) : fallback;
 
     /// <summary>The items of an array field, or none when the field is absent.</summary>
     public static List<ContentNode> OptionalItems(this ContentNode node, string key) => node.Has(key) ? node.Items(key) : [];
@@ -75,7 +74,4 @@ public static class ContentFields
         }
         return node;
     }
-
-    /// <summary>Whether the value is a JSON object (rather than an array or a number).</summary>
-    public static bool IsObject(this ContentNode node) => node.Element.ValueKind == JsonValueKind.Object;
 }

@@ -9,7 +9,6 @@ public static class Palette
     public static readonly Color Sky = new(0.56f, 0.80f, 0.98f);
     public static readonly Color Ambient = new(0.46f, 0.48f, 0.56f);
     public static readonly Color Grass = new(0.53f, 0.79f, 0.44f);
-    public static readonly Color GrassDark = new(0.42f, 0.68f, 0.37f);
     public static readonly Color Track = new(0.47f, 0.50f, 0.58f);
     public static readonly Color TrackLine = new(0.93f, 0.94f, 0.96f);
     public static readonly Color KerbRed = new(0.93f, 0.33f, 0.30f);

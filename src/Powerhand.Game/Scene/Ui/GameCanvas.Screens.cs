@@ -54,7 +54,6 @@ public static partial class GameCanvas
     private static ShopRow Row(Transform shop, UpgradeType type, int index)
     {
         var back = UiKit.Panel(shop, type + "Row", Palette.Paper, 34);
-        back.Sprite = Sprites.RoundedRect(34);
         back.RaycastTarget = true;
         UiKit.At(back, Top, new Vector2(0, -86 - index * 134), new Vector2(880, 122), Top);
         var button = back.SceneObject.AddComponent<Button>();

@@ -44,8 +44,7 @@ public static partial class GameCanvas
         var root = canvas.Transform;
 
         var gamePlay = Screen(root, "GamePlayPanel", false);
-        var money = Chip(gamePlay.Transform, "MoneyChip", TopLeft, new Vector2(40, -150), Palette.Money, null, "$0", out var moneyText);
-        _ = money;
+        Chip(gamePlay.Transform, "MoneyChip", TopLeft, new Vector2(40, -150), Palette.Money, null, "$0", out var moneyText);
 
         // Parts of the play HUD: when the play panel goes at a level's end, they go with it, even while the
         // hand is still in its work area (a tool that broke leaves it there).

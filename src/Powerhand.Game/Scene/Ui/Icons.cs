@@ -86,7 +86,7 @@ public static class Icons
         return Sprite.Create(SpriteImage.FromRgba(name, Size, Size, pixels));
     }
 
-    private static bool Inside(Vector2[] polygon, Vector2 p)
+    private static bool Inside(ReadOnlySpan<Vector2> polygon, Vector2 p)
     {
         bool inside = false;
         for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)

@@ -17,15 +17,7 @@ public static class UiKit
         rect.Set(anchor, anchor, pivot ?? anchor, offset, size);
     }
 
-    public static Image Panel(Transform parent, string name, Color color, int radius = 36)
-    {
-        var image = WorldUi.Graphic<Image>(parent, name);
-        image.Sprite = Sprites.RoundedRect(radius);
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
+    public static Image Panel(Transform parent, string name, Color color, int radius = 36) => WorldUi.Panel(parent, name, color, radius);
 
     /// <summary>A soft drop shadow behind a card of the same rectangle.</summary>
     public static Image Shadow(Transform parent, string name, int radius = 40)
