@@ -25,18 +25,12 @@ public static class Program
             return 0;
         }
 
-        // Numbers read and written by the game must not depend on the player's locale.
-        FixCultureRuntime.FixCulture();
         try
         {
-            using var world = CreateWorld(DeviceServices.DefaultDataFolder(options.DataDir), options.Seed);
-            Scenes.Register(world, options.Scene);
-            var pilot = options.Autoplay ? new AutoPilot(world) : null;
-            if (pilot is not null) world.InputSource = pilot;
-            world.LoadScene(0);
+            using var run = GameRun.Start(DeviceServices.DefaultDataFolder(options.DataDir), options.Autoplay, options.Seed, options.Scene);
             return options.Headless
-                ? HeadlessHost.Run(world, options.Frames ?? HeadlessHost.DefaultFrames)
-                : RunWindow(world, options, pilot);
+                ? HeadlessHost.Run(run.World, options.Frames ?? HeadlessHost.DefaultFrames)
+                : RunWindow(run.World, options, run.Pilot);
         }
         catch (StartupException ex)
         {

@@ -14,7 +14,7 @@ public class AutoplayTests
         var dir = Directory.CreateTempSubdirectory("powerhand-autoplay").FullName;
         try
         {
-            using var run = GameRun.Headless(dir, seed: 7);
+            using var run = GameRun.Start(dir, seed: 7);
             var errors = new List<string>();
             run.World.Log.AddListener(e => { if (e.Level == LogLevel.Error) errors.Add(e.Message); });
             int frames = 0;
@@ -40,7 +40,7 @@ public class AutoplayTests
         var dir = Directory.CreateTempSubdirectory("powerhand-autoplay").FullName;
         try
         {
-            using var run = GameRun.Headless(dir, seed: 11);
+            using var run = GameRun.Start(dir, seed: 11);
             var errors = new List<string>();
             run.World.Log.AddListener(e => { if (e.Level == LogLevel.Error) errors.Add(e.Message); });
             var kit = Assert.IsType<StandInPublisherKit>(PublisherKit.Instance);

@@ -97,7 +97,7 @@ public sealed class GameBenchmark : IBenchmark
 
     private static GameRun StartGame(string dataDir)
     {
-        var run = GameRun.Headless(dataDir, autoplay: true, seed: 1);
+        var run = GameRun.Start(dataDir, autoplay: true, seed: 1);
         run.Step();
         return run;
     }

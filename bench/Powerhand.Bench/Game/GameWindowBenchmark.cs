@@ -45,7 +45,7 @@ public sealed class GameWindowBenchmark : IBenchmark
 
     private static void Measure(BenchReport report, string dataDir)
     {
-        using var run = GameRun.Headless(dataDir, autoplay: true, seed: 1);
+        using var run = GameRun.Start(dataDir, autoplay: true, seed: 1);
         var world = run.World;
         world.Device.ScreenWidth = Width;
         world.Device.ScreenHeight = Height;

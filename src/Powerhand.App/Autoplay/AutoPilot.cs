@@ -37,6 +37,7 @@ public sealed class AutoPilot : IInputSource
     private readonly Track track = new();
 
     private GameSceneParts? parts;
+    private bool searched;
     private int cooldown;
     private bool releaseNext;
     private int endCardFrames;
@@ -46,7 +47,11 @@ public sealed class AutoPilot : IInputSource
     private bool stickHeld;
     private Vector2 stickBase;
 
-    public AutoPilot(World world) => this.world = world;
+    public AutoPilot(World world)
+    {
+        this.world = world;
+        world.SceneLoaded += _ => searched = false;
+    }
 
     public PilotPhase Phase { get; private set; }
 
@@ -77,6 +82,9 @@ public sealed class AutoPilot : IInputSource
     {
         if (!parts.IsAlive())
         {
+            // The scene's parts appear only with a scene load: look once per load, not every frame.
+            if (searched) return;
+            searched = true;
             parts = world.FindObjectOfType<GameSceneParts>();
             track.Clear();
             startFrames = 0;
@@ -188,7 +196,6 @@ public sealed class AutoPilot : IInputSource
     // ---- the run --------------------------------------------------------------------------------
 
     /// <summary>Hand x from which the money hand's stack hangs (the stack is what gates and barriers meet).</summary>
-    private const float StackOffsetX = -0.65f;
 
     /// <summary>Drag in pixels per frame for each unit between the hand and where it should be.</summary>
     private const float SteerGain = 14f;

@@ -9,7 +9,7 @@ namespace Powerhand.App.Autoplay;
 /// the game scene loaded and, with autoplay, the pilot as the input source. The command line's headless
 /// mode, tests and benchmarks run the game through it.
 /// <code>
-/// using var run = GameRun.Headless(dataDir);
+/// using var run = GameRun.Start(dataDir);
 /// for (int i = 0; i &lt; 3600; i++) run.Step();
 /// </code>
 /// </summary>
@@ -27,11 +27,13 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>
-    /// Builds the world and loads the game scene. A content file that is missing or wrong throws a
-    /// <see cref="StartupException"/> naming the file and field.
+    /// Builds the world and loads the start scene (the game unless told otherwise). A content file that is
+    /// missing or wrong throws a <see cref="StartupException"/> naming the file and field. The command line
+    /// starts the game through it too, then runs it headless or in a window.
     /// </summary>
-    public static GameRun Headless(string dataDir, bool autoplay = true, ulong? seed = null, string scene = "game")
+    public static GameRun Start(string dataDir, bool autoplay = true, ulong? seed = null, string scene = "game")
     {
+        // Numbers read and written by the game must not depend on the player's locale.
         FixCultureRuntime.FixCulture();
         var world = Program.CreateWorld(dataDir, seed);
         try

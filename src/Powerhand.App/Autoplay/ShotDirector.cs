@@ -39,8 +39,6 @@ public sealed class ShotDirector
         for (int i = 0; i < Moments.Length; i++) paths[i] = Path.Combine(folder, $"{i + 1:00}-{Moments[i]}.png");
     }
 
-    public string Folder => folder;
-
     public bool Done
     {
         get

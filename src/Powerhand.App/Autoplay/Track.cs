@@ -88,11 +88,11 @@ internal sealed class Track
     /// <summary>-1 for the left side, 1 for the right, 0 when neither can be paid for. Durability keeps a level alive, so it comes first.</summary>
     private static int Pick(Gate gate, float money)
     {
-        bool left = gate.leftSide is { IsSellable: true } l && l.price <= money;
-        bool right = gate.rightSide is { IsSellable: true } r && r.price <= money;
+        bool left = gate.leftSide?.CanBuyWith(money) == true;
+        bool right = gate.rightSide?.CanBuyWith(money) == true;
         if (left && right)
         {
-            int lw = Weight(gate.leftSide.upgradeType), rw = Weight(gate.rightSide.upgradeType);
+            int lw = Weight(gate.leftSide!.upgradeType), rw = Weight(gate.rightSide!.upgradeType);
             if (lw != rw) return lw > rw ? -1 : 1;
             return gate.leftSide.price <= gate.rightSide.price ? -1 : 1;
         }
