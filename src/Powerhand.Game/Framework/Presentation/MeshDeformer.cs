@@ -92,7 +92,6 @@ public sealed class MeshDeformer : Behaviour
             if (normals.Length != m.Normals.Length) normals = new Vector3[m.Normals.Length];
             m.Normals.CopyTo(normals);
         }
-        m.RecalculateBounds();
         if (meshCollider.IsAlive()) meshCollider!.SetMesh(vertices, m.Indices);
     }
 }
