@@ -4,7 +4,7 @@ using Powerhand.Engine.Platform;
 using Powerhand.Engine.Raylib;
 using Powerhand.Engine.Raylib.Platform;
 using Powerhand.Engine.Raylib.Rendering;
-using Powerhand.Game.Framework.Settings;
+using Powerhand.Framework.Settings;
 
 namespace Powerhand.App;
 

@@ -1,6 +1,6 @@
 using Powerhand.Engine.Core;
-using Powerhand.Game.Framework.Settings;
-using Powerhand.Game.Framework.Util;
+using Powerhand.Framework.Settings;
+using Powerhand.Framework.Util;
 using Powerhand.Game.Scene;
 
 namespace Powerhand.App;

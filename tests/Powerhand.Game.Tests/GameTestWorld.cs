@@ -1,5 +1,5 @@
 using Powerhand.Engine.Platform;
-using Powerhand.Game.Framework.Settings;
+using Powerhand.Framework.Settings;
 using Powerhand.Testing;
 
 namespace Powerhand.Game.Tests;

@@ -3,7 +3,7 @@ using Powerhand.Engine.Core;
 using Powerhand.Engine.Input;
 using Powerhand.Engine.UI;
 using Powerhand.Game.Flow;
-using Powerhand.Game.Framework.Services;
+using Powerhand.Framework.Services;
 using Powerhand.Game.Hand;
 using Powerhand.Game.Scene;
 

@@ -1,6 +1,6 @@
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Platform;
-using Powerhand.Game.Framework.Settings;
+using Powerhand.Framework.Settings;
 
 namespace Powerhand.App.Autoplay;
 

@@ -1,5 +1,5 @@
 using Powerhand.Engine.Core;
-using Powerhand.Game.Framework.Services;
+using Powerhand.Framework.Services;
 
 namespace Powerhand.Game.Scene;
 

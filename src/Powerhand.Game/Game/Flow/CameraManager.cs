@@ -2,7 +2,7 @@ using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 using Powerhand.Engine.Tweening;
-using Powerhand.Game.Framework.Util;
+using Powerhand.Framework.Util;
 
 namespace Powerhand.Game.Flow;
 

@@ -1,5 +1,5 @@
 using Powerhand.Engine.Platform;
-using Powerhand.Game.Framework.Util;
+using Powerhand.Framework.Util;
 
 namespace Powerhand.Game.Flow;
 

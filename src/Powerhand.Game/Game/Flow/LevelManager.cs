@@ -1,6 +1,6 @@
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Platform;
-using Powerhand.Game.Framework.Util;
+using Powerhand.Framework.Util;
 
 namespace Powerhand.Game.Flow;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Powerhand.Engine.Core;
-using Powerhand.Game.Framework.Util;
+using Powerhand.Framework.Util;
 
 namespace Powerhand.Game.Flow;
 

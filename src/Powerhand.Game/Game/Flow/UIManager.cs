@@ -2,7 +2,7 @@ using System.Globalization;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Tweening;
 using Powerhand.Engine.UI;
-using Powerhand.Game.Framework.Util;
+using Powerhand.Framework.Util;
 
 namespace Powerhand.Game.Flow;
 

@@ -3,7 +3,7 @@ using Powerhand.Engine.Core;
 using Powerhand.Engine.Physics;
 using Powerhand.Engine.Tweening;
 using Powerhand.Game.Flow;
-using Powerhand.Game.Framework.Settings;
+using Powerhand.Framework.Settings;
 using Powerhand.Game.Hand;
 using Powerhand.Game.Shop;
 

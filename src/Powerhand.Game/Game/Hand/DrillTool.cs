@@ -3,7 +3,7 @@ using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 using Powerhand.Engine.Tweening;
 using Powerhand.Game.Flow;
-using Powerhand.Game.Framework.Settings;
+using Powerhand.Framework.Settings;
 
 namespace Powerhand.Game.Hand;
 

@@ -4,7 +4,7 @@ using Powerhand.Engine.Physics;
 using Powerhand.Engine.Rendering;
 using Powerhand.Engine.Tweening;
 using Powerhand.Game.Flow;
-using Powerhand.Game.Framework.Settings;
+using Powerhand.Framework.Settings;
 using EnginePhysics = Powerhand.Engine.Physics.Physics;
 
 namespace Powerhand.Game.Hand;

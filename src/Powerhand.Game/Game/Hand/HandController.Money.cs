@@ -2,7 +2,7 @@ using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Tweening;
 using Powerhand.Game.Flow;
-using Powerhand.Game.Framework.Settings;
+using Powerhand.Framework.Settings;
 
 namespace Powerhand.Game.Hand;
 

@@ -4,7 +4,7 @@ using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 using Powerhand.Engine.UI;
 using Powerhand.Game.Flow;
-using Powerhand.Game.Framework.Util;
+using Powerhand.Framework.Util;
 using Powerhand.Game.Movement;
 
 namespace Powerhand.Game.Hand;

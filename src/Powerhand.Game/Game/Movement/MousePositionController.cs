@@ -3,8 +3,8 @@ using Powerhand.Engine.Input;
 using Powerhand.Engine.Platform;
 using Powerhand.Engine.Tweening;
 using Powerhand.Game.Flow;
-using Powerhand.Game.Framework.Settings;
-using Powerhand.Game.Framework.Util;
+using Powerhand.Framework.Settings;
+using Powerhand.Framework.Util;
 
 namespace Powerhand.Game.Movement;
 

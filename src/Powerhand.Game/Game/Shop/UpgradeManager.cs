@@ -1,7 +1,7 @@
 using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
 using Powerhand.Game.Flow;
-using Powerhand.Game.Framework.Util;
+using Powerhand.Framework.Util;
 
 namespace Powerhand.Game.Shop;
 

@@ -1,6 +1,6 @@
 using Powerhand.Engine.Platform;
 using Powerhand.Game.Flow;
-using Powerhand.Game.Framework.Util;
+using Powerhand.Framework.Util;
 
 namespace Powerhand.Game.Scene.Content;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Powerhand.Engine.Core;
-using Powerhand.Game.Framework.Util;
+using Powerhand.Framework.Util;
 
 namespace Powerhand.Game.Scene.Content;
 

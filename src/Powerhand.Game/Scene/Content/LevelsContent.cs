@@ -1,7 +1,7 @@
 using System.Numerics;
 using Powerhand.Engine.Platform;
 using Powerhand.Game.Flow;
-using Powerhand.Game.Framework.Util;
+using Powerhand.Framework.Util;
 
 namespace Powerhand.Game.Scene.Content;
 

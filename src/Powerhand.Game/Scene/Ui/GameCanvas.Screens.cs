@@ -2,7 +2,7 @@ using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
 using Powerhand.Game.Flow;
-using Powerhand.Game.Framework.Localization;
+using Powerhand.Framework.Localization;
 using Powerhand.Game.Scene.Models;
 
 namespace Powerhand.Game.Scene.Ui;

@@ -5,7 +5,7 @@ using Powerhand.Engine.Physics;
 using Powerhand.Engine.Rendering;
 using Powerhand.Engine.UI;
 using Powerhand.Game.Flow;
-using Powerhand.Game.Framework.Settings;
+using Powerhand.Framework.Settings;
 using Powerhand.Game.Hand;
 using Powerhand.Game.Movement;
 using Powerhand.Game.Tests.Game.Flow;

@@ -1,0 +1,107 @@
+using Powerhand.Engine.Core;
+using Powerhand.Framework.Settings;
+using Powerhand.Framework.Util;
+
+namespace Powerhand.Framework.Localization;
+
+/// <summary>
+/// The texts of the current language, read from that language's file, and its per-language pictures.
+/// The table is loaded on first use for the stored language (or the device's default on a fresh install)
+/// and lives for the whole process, across scene loads; only a switch replaces it.
+/// </summary>
+public static partial class Language
+{
+    public const string logTag = "Language";
+
+    /// <summary>Content path of a language file without the code: "Localization/Lang_" + "en".</summary>
+    public const string FilePathPrefix = "Localization/Lang_";
+
+    /// <summary>Content folder of the pictures, one sub-folder per language code.</summary>
+    public const string AssetFolder = "Localization/Assets/";
+
+    private const string MissingMark = "!!!";
+
+    // Key to text for the current language; a switch starts a new table.
+    private static Dictionary<string, string> currentEntrySheets = new(StringComparer.Ordinal);
+    private static bool initialised;
+
+    /// <summary>The current language code in lower case; empty until the first switch.</summary>
+    public static string currentLanguage { get; private set; } = "";
+
+    /// <summary>The text under <paramref name="key"/>, or "!!!" + key + "!!!" when the table lacks it, so that the gap shows on screen.</summary>
+    public static string Get(string key)
+    {
+        EnsureInitialised();
+        key ??= "";
+        return currentEntrySheets.TryGetValue(key, out var text) ? text : MissingMark + key + MissingMark;
+    }
+
+    /// <summary>
+    /// Switches to <paramref name="langCode"/> (letter case ignored): loads its file, stores the code in the
+    /// settings and has every localised text and image shown again. A code that is not one of
+    /// <see cref="Global.languages"/> is refused with a logged error and changes nothing.
+    /// </summary>
+    public static void SwitchLanguage(string langCode)
+    {
+        EnsureInitialised();
+        DoSwitch(langCode);
+    }
+
+    /// <summary>Forgets the table and the code, so that the next use loads again (tests only).</summary>
+    internal static void Reset()
+    {
+        currentEntrySheets = new Dictionary<string, string>(StringComparer.Ordinal);
+        currentLanguage = "";
+        initialised = false;
+    }
+
+    // The first use needs a running world: the stored language and the files live in it. Without one the
+    // table stays empty and the next use tries again.
+    private static void EnsureInitialised()
+    {
+        if (initialised || World.Current is null) return;
+        initialised = true;
+        string stored = Global.language;
+        currentLanguage = stored;
+        if (stored.Length > 0 && !IsSupported(stored.ToLowerInvariant()))
+        {
+            Log.Warn($"The stored language \"{stored}\" is not one of {string.Join(", ", Global.languages)}; \"{Global.defaultLanguage}\" is used.");
+            stored = "";
+        }
+        DoSwitch(stored.Length > 0 ? stored : Global.defaultLanguage);
+    }
+
+    private static void DoSwitch(string newLang)
+    {
+        if (string.IsNullOrEmpty(newLang))
+        {
+            Log.Error($"No language code was given; the language stays \"{currentLanguage}\".");
+            return;
+        }
+        // Invariant lowering: "TR" must give "tr", not the dotless form a Turkish locale would make.
+        string code = newLang.ToLowerInvariant();
+        if (!IsSupported(code))
+        {
+            Log.Error($"\"{newLang}\" is not one of the supported languages ({string.Join(", ", Global.languages)}); the language stays \"{currentLanguage}\".");
+            return;
+        }
+
+        var sheets = new Dictionary<string, string>(StringComparer.Ordinal);
+        currentEntrySheets = sheets;
+        currentLanguage = code;
+
+        string? contents = GetLanguageFileContents(code);
+        if (!string.IsNullOrEmpty(contents) && !ReadEntries(FileName(code), contents, sheets)) return;
+
+        Global.language = code;
+        World.Current?.FindObjectOfType<ISettingsSwitches>()?.LanguageChanged(code);
+        UtilScript.Log(logTag, "Switched to " + code + ", " + sheets.Count + " entries");
+    }
+
+    private static bool IsSupported(string code)
+    {
+        foreach (var supported in Global.languages)
+            if (string.Equals(supported, code, StringComparison.Ordinal)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Powerhand.Engine.Platform;
+
+namespace Powerhand.Framework.Settings;
+
+/// <summary>
+/// The persistent preferences with every key and value encrypted, so that neither the names nor the contents
+/// of the settings can be read or edited in the store. The encryption is deterministic (the same text under
+/// the same password always gives the same stored text), which lets an encrypted key serve as the entry's
+/// name. Stored form: Base64 of the 15 salt bytes followed by the DES-CBC/PKCS#7 ciphertext of the UTF-8
+/// text; the key is derived from the password with PBKDF2-HMAC-SHA1. Nothing here reports an error: a text
+/// that cannot be encrypted or decrypted passes through unchanged.
+/// </summary>
+public static class SecuredPrefs
+{
+    /// <summary>When false, keys and values pass through unchanged and are stored in clear.</summary>
+    public static bool useSecure = true;
+
+    /// <summary>Iteration count of the key derivation.</summary>
+    public const int Iterations = 5;
+
+    /// <summary>The salt: 15 ASCII characters, whose bytes also start every stored text.</summary>
+    public const string strSalt = "Powerhand#Salt1";
+
+    private const int SaltLength = 15;
+    private const int KeyLength = 8;
+    private const int IvLength = 8;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
+    private static PreferenceStore Store => Engine.Core.World.RequireCurrent().Prefs;
+
+    // Read at every call: the asset may be replaced while the game runs.
+    private static string? Password => Global.globalDataAsset?.securePrefPassword;
+
+    public static void SetString(string key, string value)
+    {
+        string? password = Password;
+        Store.SetString(Encrypt(key, password), Encrypt(value, password));
+    }
+
+    public static void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.CurrentCulture));
+
+    public static void SetLong(string key, long value) => SetString(key, value.ToString(CultureInfo.CurrentCulture));
+
+    public static void SetFloat(string key, float value) => SetString(key, value.ToString(CultureInfo.CurrentCulture));
+
+    public static void SetBool(string key, bool value) => SetString(key, value ? "True" : "False");
+
+    /// <summary>The stored, still encrypted text of the entry; the empty text when there is none.</summary>
+    public static string GetRowString(string key) => Store.GetString(Encrypt(key, Password), "");
+
+    /// <summary>The stored, still encrypted text of the entry; the encrypted default when there is none.</summary>
+    public static string GetRowString(string key, string defaultValue)
+    {
+        string? password = Password;
+        return Store.GetString(Encrypt(key, password), Encrypt(defaultValue, password));
+    }
+
+    /// <summary>The plain value, or the empty text when there is no entry.</summary>
+    public static string GetString(string key) => Decrypt(GetRowString(key), Password);
+
+    /// <summary>The plain value, or <paramref name="defaultValue"/> when there is no entry.</summary>
+    public static string GetString(string key, string defaultValue) => Decrypt(GetRowString(key, defaultValue), Password);
+
+    public static int GetInt(string key) => GetInt(key, 0);
+
+    public static int GetInt(string key, int defaultValue)
+        => int.TryParse(GetString(key), NumberStyles.Integer, CultureInfo.CurrentCulture, out int value) ? value : defaultValue;
+
+    public static long GetLong(string key) => GetLong(key, 0L);
+
+    public static long GetLong(string key, long defaultValue)
+        => long.TryParse(GetString(key), NumberStyles.Integer, CultureInfo.CurrentCulture, out long value) ? value : defaultValue;
+
+    public static float GetFloat(string key) => GetFloat(key, 0f);
+
+    public static float GetFloat(string key, float defaultValue)
+        => float.TryParse(GetString(key), NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out float value) ? value : defaultValue;
+
+    /// <summary>"True" or "False", letter case and surrounding white space ignored; otherwise the default.</summary>
+    public static bool GetBool(string key, bool defaultValue)
+        => bool.TryParse(GetString(key), out bool value) ? value : defaultValue;
+
+    public static bool HasKey(string key) => Store.HasKey(Encrypt(key, Password));
+
+    public static void DeleteKey(string key) => Store.DeleteKey(Encrypt(key, Password));
+
+    /// <summary>Clears the whole preference store, the game's plain entries included.</summary>
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Writes the store to disk now.</summary>
+    public static void Save() => Store.Save();
+
+    private static string Encrypt(string strPlain, string? password)
+    {
+        if (!useSecure) return strPlain;
+        try
+        {
+            if (password is null) return strPlain;
+            byte[] salt = GetIV();
+            using var des = CreateCipher(password, salt);
+            byte[] cipher = des.EncryptCbc(Utf8.GetBytes(strPlain), salt.AsSpan(0, IvLength), PaddingMode.PKCS7);
+            byte[] stored = new byte[SaltLength + cipher.Length];
+            salt.CopyTo(stored, 0);
+            cipher.CopyTo(stored, SaltLength);
+            return Convert.ToBase64String(stored);
+        }
+        catch (Exception ex) when (ex is CryptographicException or ArgumentException)
+        {
+            return strPlain;
+        }
+    }
+
+    private static string Decrypt(string strEncript, string? password)
+    {
+        if (!useSecure) return strEncript;
+        try
+        {
+            if (password is null) return strEncript;
+            byte[] data = Convert.FromBase64String(strEncript);
+            // Salt and vector come from the stored prefix; for every text written here they equal strSalt.
+            byte[] salt = GetIV();
+            Array.Copy(data, salt, Math.Min(SaltLength, data.Length));
+            if (data.Length <= SaltLength) return strEncript;
+            using var des = CreateCipher(password, salt);
+            byte[] plain = des.DecryptCbc(data.AsSpan(SaltLength), salt.AsSpan(0, IvLength), PaddingMode.PKCS7);
+            int start = plain.Length >= 3 && plain[0] == 0xEF && plain[1] == 0xBB && plain[2] == 0xBF ? 3 : 0;
+            return Utf8.GetString(plain, start, plain.Length - start);
+        }
+        catch (Exception ex) when (ex is FormatException or CryptographicException or ArgumentException)
+        {
+            return strEncript;
+        }
+    }
+
+    private static DES CreateCipher(string password, byte[] salt)
+    {
+        byte[] key = Rfc2898DeriveBytes.Pbkdf2(Utf8.GetBytes(password), salt, Iterations, HashAlgorithmName.SHA1, KeyLength);
+        var des = DES.Create();
+        try
+        {
+            des.Key = key;
+        }
+        catch
+        {
+            des.Dispose();
+            throw;
+        }
+        return des;
+    }
+
+    /// <summary>A new array holding the 15 salt bytes.</summary>
+    private static byte[] GetIV() => Utf8.GetBytes(strSalt);
+}

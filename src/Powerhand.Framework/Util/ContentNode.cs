@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Text.Json;
+using Powerhand.Engine.Platform;
+
+namespace Powerhand.Framework.Util;
+
+/// <summary>
+/// A value of a JSON content file with its place in the file, so that every reading error names the file
+/// and the field. Content files may hold comments (<c>// ...</c>) that note what each field means.
+/// </summary>
+public readonly struct ContentNode
+{
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private ContentNode(string file, string path, JsonElement element)
+    {
+        File = file;
+        Path = path;
+        Element = element;
+    }
+
+    public string File { get; }
+    public string Path { get; }
+    public JsonElement Element { get; }
+
+    /// <summary>The top object of the content entry <paramref name="name"/> ("GlobalData" reads GlobalData.json).</summary>
+    public static ContentNode Load(ContentStore store, string name)
+    {
+        string file = name + ".json";
+        string? text;
+        try { text = store.LoadText(name); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            throw new ContentException(file, "", $"could not be read: {ex.Message}");
+        }
+        if (text is null) throw new ContentException(file, "", "is missing");
+        return Parse(file, text);
+    }
+
+    /// <summary>The top object of a JSON text that stands for the file <paramref name="file"/>.</summary>
+    public static ContentNode Parse(string file, string text)
+    {
+        JsonDocument document;
+        try { document = JsonDocument.Parse(text, Options); }
+        catch (JsonException ex)
+        {
+            throw new ContentException(file, "", $"is not valid JSON (line {ex.LineNumber + 1}, position {ex.BytePositionInLine + 1})");
+        }
+        // The values are read at once by the loaders, so the document can stay with its elements.
+        var root = new ContentNode(file, "", document.RootElement);
+        root.Expect(JsonValueKind.Object, "an object");
+        return root;
+    }
+
+    public ContentException Error(string problem) => new(File, Path, problem);
+
+    public bool Has(string key) => Element.ValueKind == JsonValueKind.Object && Element.TryGetProperty(key, out _);
+
+    /// <summary>The field <paramref name="key"/> of this object; an error when it is missing.</summary>
+    public ContentNode Field(string key)
+    {
+        if (!Element.TryGetProperty(key, out var value))
+            throw new ContentException(File, Join(key), "is missing");
+        return new ContentNode(File, Join(key), value);
+    }
+
+    public string String(string key) => Field(key).AsString();
+
+    /// <summary>The text of the field, or <paramref name="fallback"/> when the field is absent.</summary>
+    public string OptionalString(string key, string fallback) => Has(key) ? String(key) : fallback;
+
+    public string AsString()
+    {
+        Expect(JsonValueKind.String, "a text");
+        return Element.GetString()!;
+    }
+
+    public float Float(string key) => Field(key).AsFloat();
+
+    public float AsFloat()
+    {
+        Expect(JsonValueKind.Number, "a number");
+        if (!Element.TryGetSingle(out float value) || !float.IsFinite(value)) throw Error("is not a finite 32-bit number");
+        return value;
+    }
+
+    public int Int(string key) => Field(key).AsInt();
+
+    public int AsInt()
+    {
+        Expect(JsonValueKind.Number, "a whole number");
+        if (!Element.TryGetInt32(out int value)) throw Error("is not a 32-bit whole number");
+        return value;
+    }
+
+    public bool Bool(string key)
+    {
+        var node = Field(key);
+        if (node.Element.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw node.Error("must be true or false");
+        return node.Element.GetBoolean();
+    }
+
+    public TEnum Enum<TEnum>(string key) where TEnum : struct, Enum => Field(key).AsEnum<TEnum>();
+
+    /// <summary>An enumeration value written by name ("Drill1"), or by its number.</summary>
+    public TEnum AsEnum<TEnum>() where TEnum : struct, Enum
+    {
+        TEnum value;
+        if (Element.ValueKind == JsonValueKind.Number)
+        {
+            value = (TEnum)System.Enum.ToObject(typeof(TEnum), AsInt());
+        }
+        else
+        {
+            var name = AsString();
+            if (!System.Enum.TryParse(name, ignoreCase: false, out value) || int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+                throw Error($"\"{name}\" is not one of {string.Join(", ", System.Enum.GetNames<TEnum>())}");
+        }
+        if (!System.Enum.IsDefined(value)) throw Error($"{Convert.ToInt32(value, CultureInfo.InvariantCulture)} is not a {typeof(TEnum).Name}");
+        return value;
+    }
+
+    /// <summary>The items of the array field <paramref name="key"/>.</summary>
+    public List<ContentNode> Items(string key)
+    {
+        var node = Field(key);
+        node.Expect(JsonValueKind.Array, "an array");
+        var items = new List<ContentNode>(node.Element.GetArrayLength());
+        int i = 0;
+        foreach (var item in node.Element.EnumerateArray())
+            items.Add(new ContentNode(File, $"{node.Path}[{i++}]", item));
+        return items;
+    }
+
+    /// <summary>Fails unless this value is an object.</summary>
+    public ContentNode AsObject()
+    {
+        Expect(JsonValueKind.Object, "an object");
+        return this;
+    }
+
+    private void Expect(JsonValueKind kind, string what)
+    {
+        if (Element.ValueKind != kind) throw Error($"must be {what}, not {Describe(Element.ValueKind)}");
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    private string Join(string key) => Path.Length == 0 ? key : Path + "." + key;
+}

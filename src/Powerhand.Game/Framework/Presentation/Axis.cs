@@ -1,8 +1,0 @@
-namespace Powerhand.Game.Framework.Presentation;
-
-/// <summary>The axis along which <see cref="ResponsiveScaleFitter"/> fits an element.</summary>
-public enum Axis
-{
-    Vertical = 0,
-    Horizontal = 1,
-}

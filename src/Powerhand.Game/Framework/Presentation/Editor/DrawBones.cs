@@ -1,8 +1,0 @@
-using Powerhand.Engine.Core;
-
-namespace Powerhand.Game.Framework.Presentation.Editor;
-
-/// <summary>Shows the bones of a skinned hierarchy while a scene is laid out; nothing in the running game.</summary>
-public sealed class DrawBones : Behaviour
-{
-}

@@ -1,8 +1,0 @@
-using Powerhand.Engine.Core;
-
-namespace Powerhand.Game.Framework.Presentation.Editor;
-
-/// <summary>Turns placed objects back into links to their templates while a scene is laid out; nothing in the running game.</summary>
-public sealed class TemplateObjectConverter : Behaviour
-{
-}

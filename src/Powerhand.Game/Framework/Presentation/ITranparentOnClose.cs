@@ -1,8 +1,0 @@
-namespace Powerhand.Game.Framework.Presentation;
-
-/// <summary>Something that turns see-through while an object is close (<see cref="TransperentTrigger"/>).</summary>
-public interface ITranparentOnClose
-{
-    void SetTransparent();
-    void ResetDefaults();
-}

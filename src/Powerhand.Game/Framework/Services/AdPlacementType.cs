@@ -1,9 +1,0 @@
-namespace Powerhand.Game.Framework.Services;
-
-/// <summary>The publisher kit's grading of a placement.</summary>
-public enum AdPlacementType
-{
-    HighValue,
-    Default,
-    User,
-}

@@ -1,8 +1,0 @@
-using Powerhand.Engine.Core;
-
-namespace Powerhand.Game.Framework.Services;
-
-/// <summary>The scene's place for the push-notification service; it holds nothing and does nothing.</summary>
-public sealed class ManagerOneSignal : Behaviour
-{
-}

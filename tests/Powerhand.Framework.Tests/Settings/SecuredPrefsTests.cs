@@ -1,0 +1,183 @@
+using Powerhand.Framework.Settings;
+
+namespace Powerhand.Framework.Tests.Settings;
+
+public class SecuredPrefsTests
+{
+    // Computed outside .NET (PBKDF2-HMAC-SHA1 in Python, DES-CBC in OpenSSL) from the password of
+    // content/GlobalData.json and the salt: the stored form is the same in every run and on every machine.
+    private const string EncryptedSound = "UG93ZXJoYW5kI1NhbHQxJj6JNML4Das=";
+    private const string EncryptedZero = "UG93ZXJoYW5kI1NhbHQx1sJrI0V0w9k=";
+    private const string EncryptedVibration = "UG93ZXJoYW5kI1NhbHQxIwptt4vbxDlQMrfQQias9Q==";
+    private const string EncryptedTurkish = "UG93ZXJoYW5kI1NhbHQxZDE4Zcup0HpqxcxidLVqZg==";
+
+    [Fact]
+    public void StoredKeyAndValueAreTheExpectedBase64Texts()
+    {
+        using var t = FrameworkTestWorld.Create();
+        SecuredPrefs.SetInt("sound", 0);
+
+        var key = Assert.Single(t.Prefs.Keys);
+        Assert.Equal(EncryptedSound, key);
+        Assert.Equal(EncryptedZero, t.Prefs.GetString(key));
+        Assert.Equal(0, SecuredPrefs.GetInt("sound", 1));
+    }
+
+    [Theory]
+    [InlineData("lang", 32)]
+    [InlineData("level", 32)]
+    [InlineData("sound", 32)]
+    [InlineData("vibration", 44)]
+    [InlineData("", 32)]
+    public void EveryStoredTextHasTheLengthOfItsBlocksAndTheCommonSaltPrefix(string plain, int length)
+    {
+        using var t = FrameworkTestWorld.Create();
+        SecuredPrefs.SetString(plain, plain);
+
+        var key = Assert.Single(t.Prefs.Keys);
+        Assert.Equal(length, key.Length);
+        Assert.Equal(length, t.Prefs.GetString(key).Length);
+        Assert.StartsWith(EncryptedSound[..20], key);
+        Assert.StartsWith(EncryptedSound[..20], t.Prefs.GetString(key));
+    }
+
+    [Fact]
+    public void TheSameKeyEncryptsToTheSameNameEveryTime()
+    {
+        using var t = FrameworkTestWorld.Create();
+        SecuredPrefs.SetInt("vibration", 1);
+        SecuredPrefs.SetInt("vibration", 0);
+        Assert.Equal(EncryptedVibration, Assert.Single(t.Prefs.Keys));
+        Assert.Equal(0, SecuredPrefs.GetInt("vibration", 1));
+    }
+
+    [Fact]
+    public void AbsentEntriesGiveTheDefaults()
+    {
+        using var t = FrameworkTestWorld.Create();
+        Assert.Equal("", SecuredPrefs.GetString("lang"));
+        Assert.Equal("en", SecuredPrefs.GetString("lang", "en"));
+        Assert.Equal(0, SecuredPrefs.GetInt("sound"));
+        Assert.Equal(1, SecuredPrefs.GetInt("sound", 1));
+        Assert.Equal(9L, SecuredPrefs.GetLong("sound", 9L));
+        Assert.Equal(2.5f, SecuredPrefs.GetFloat("sound", 2.5f));
+        Assert.True(SecuredPrefs.GetBool("sound", true));
+        Assert.False(SecuredPrefs.HasKey("sound"));
+        Assert.Empty(t.Prefs.Keys); // reading never writes
+    }
+
+    [Fact]
+    public void TypedValuesComeBackAndTextThatIsNoNumberGivesTheDefault()
+    {
+        using var t = FrameworkTestWorld.Create();
+        SecuredPrefs.SetBool("flag", true);
+        SecuredPrefs.SetLong("big", 1L << 40);
+        SecuredPrefs.SetFloat("ratio", 0.1f);
+        SecuredPrefs.SetInt("count", -12);
+
+        Assert.True(SecuredPrefs.GetBool("flag", false));
+        Assert.Equal(7, SecuredPrefs.GetInt("flag", 7));
+        Assert.Equal(1L << 40, SecuredPrefs.GetLong("big"));
+        Assert.Equal(0.1f, SecuredPrefs.GetFloat("ratio"));
+        Assert.Equal(-12, SecuredPrefs.GetInt("count"));
+    }
+
+    [Fact]
+    public void AnEmptyValueIsAnEntryOfItsOwn()
+    {
+        using var t = FrameworkTestWorld.Create();
+        SecuredPrefs.SetString("lang", "");
+        Assert.True(SecuredPrefs.HasKey("lang"));
+        Assert.Equal("", SecuredPrefs.GetString("lang", "x"));
+    }
+
+    [Fact]
+    public void TurkishLettersComeBackUnchanged()
+    {
+        using var t = FrameworkTestWorld.Create();
+        SecuredPrefs.SetString("name", "şğüıİçö");
+        Assert.Equal(EncryptedTurkish, t.Prefs.GetString(Assert.Single(t.Prefs.Keys)));
+        Assert.Equal("şğüıİçö", SecuredPrefs.GetString("name"));
+    }
+
+    [Fact]
+    public void APlainValueUnderAnEncryptedNameReadsBackAsItStands()
+    {
+        using var t = FrameworkTestWorld.Create();
+        SecuredPrefs.SetInt("sound", 0);
+        t.Prefs.SetString(EncryptedSound, "1");
+        Assert.Equal(1, SecuredPrefs.GetInt("sound", 0));
+        Assert.Equal("1", SecuredPrefs.GetString("sound"));
+    }
+
+    [Fact]
+    public void DeleteKeyRemovesTheEntry()
+    {
+        using var t = FrameworkTestWorld.Create();
+        SecuredPrefs.SetString("lang", "tr");
+        SecuredPrefs.DeleteKey("lang");
+        Assert.False(SecuredPrefs.HasKey("lang"));
+        Assert.Empty(t.Prefs.Keys);
+    }
+
+    [Fact]
+    public void WithoutEncryptionEntriesAreStoredInClearAndEncryptedOnesAreNotFound()
+    {
+        using var t = FrameworkTestWorld.Create();
+        try
+        {
+            SecuredPrefs.SetString("sound", "1");
+            SecuredPrefs.useSecure = false;
+            SecuredPrefs.SetString("lang", "tr");
+
+            Assert.Equal("tr", t.Prefs.GetString("lang"));
+            Assert.Equal("tr", SecuredPrefs.GetString("lang"));
+            Assert.False(SecuredPrefs.HasKey("sound"));
+            Assert.Equal(5, SecuredPrefs.GetInt("sound", 5));
+        }
+        finally
+        {
+            SecuredPrefs.useSecure = true;
+        }
+    }
+
+    [Fact]
+    public void AnotherPasswordFindsNoneOfTheOldEntries()
+    {
+        using var t = FrameworkTestWorld.Create();
+        SecuredPrefs.SetInt("sound", 0);
+        Global.globalDataAsset = new GlobalDataAsset { securePrefPassword = "else" };
+        Assert.False(SecuredPrefs.HasKey("sound"));
+        Assert.Equal(1, SecuredPrefs.GetInt("sound", 1));
+    }
+
+    [Fact]
+    public void WithoutAConfigurationAssetSettingsStillWorkAndOneErrorNamesTheFile()
+    {
+        using var content = FrameworkTestWorld.Content(("Other.json", "{}"));
+        using var t = FrameworkTestWorld.Create(contentRoot: content.Root);
+
+        SecuredPrefs.SetInt("sound", 0);
+        SecuredPrefs.SetString("lang", "tr");
+
+        Assert.Equal(0, SecuredPrefs.GetInt("sound", 1));
+        Assert.Equal("tr", SecuredPrefs.GetString("lang", "en"));
+        var error = Assert.Single(t.Errors);
+        Assert.Contains("GlobalData.json", error);
+        Assert.Contains("missing", error);
+    }
+
+    [Fact]
+    public void AConfigurationAssetWithoutPasswordIsRejectedWithOneErrorNamingTheField()
+    {
+        using var content = FrameworkTestWorld.Content(("GlobalData.json", """{ "netCheckURLs": ["https://example.com/"] }"""));
+        using var t = FrameworkTestWorld.Create(contentRoot: content.Root);
+
+        SecuredPrefs.SetInt("sound", 0);
+        Assert.Equal(0, SecuredPrefs.GetInt("sound", 1));
+        Assert.Null(Global.globalDataAsset);
+        var error = Assert.Single(t.Errors);
+        Assert.Contains("GlobalData.json", error);
+        Assert.Contains("securePrefPassword", error);
+    }
+}
