@@ -1,7 +1,7 @@
 using Powerhand.App.Autoplay;
 using Powerhand.Engine.Core;
-using Powerhand.Game.Flow;
 using Powerhand.Framework.Services;
+using Powerhand.Game.Flow;
 using Powerhand.Game.Hand;
 
 namespace Powerhand.App.Tests;

@@ -3,11 +3,11 @@ using Powerhand.Engine.Core;
 using Powerhand.Engine.Raylib.Rendering;
 using Powerhand.Engine.Rendering;
 using Raylib_cs;
+using Camera = Powerhand.Engine.Rendering.Camera;
 using EColor = Powerhand.Engine.Core.Color;
 using EMesh = Powerhand.Engine.Rendering.Mesh;
-using RMesh = Raylib_cs.Mesh;
 using Material = Powerhand.Engine.Rendering.Material;
-using Camera = Powerhand.Engine.Rendering.Camera;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Powerhand.Bench.Rendering;
 

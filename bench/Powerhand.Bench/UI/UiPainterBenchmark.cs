@@ -4,9 +4,9 @@ using Powerhand.Engine.Core;
 using Powerhand.Engine.Raylib.UI;
 using Powerhand.Engine.UI;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
-using Image = Powerhand.Engine.UI.Image;
 using Color = Powerhand.Engine.Core.Color;
+using Image = Powerhand.Engine.UI.Image;
+using RColor = Raylib_cs.Color;
 
 namespace Powerhand.Bench.UI;
 

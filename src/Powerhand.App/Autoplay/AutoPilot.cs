@@ -2,8 +2,8 @@ using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Input;
 using Powerhand.Engine.UI;
-using Powerhand.Game.Flow;
 using Powerhand.Framework.Services;
+using Powerhand.Game.Flow;
 using Powerhand.Game.Hand;
 using Powerhand.Game.Scene;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Powerhand.Engine.Rendering;
 using Raylib_cs;
-using RShader = Raylib_cs.Shader;
 using RMaterial = Raylib_cs.Material;
+using RShader = Raylib_cs.Shader;
 
 namespace Powerhand.Engine.Raylib.Rendering;
 

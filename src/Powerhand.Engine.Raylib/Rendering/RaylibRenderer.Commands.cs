@@ -2,8 +2,8 @@ using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 using Raylib_cs;
-using ETexture = Powerhand.Engine.Rendering.Texture;
 using EMaterial = Powerhand.Engine.Rendering.Material;
+using ETexture = Powerhand.Engine.Rendering.Texture;
 
 namespace Powerhand.Engine.Raylib.Rendering;
 

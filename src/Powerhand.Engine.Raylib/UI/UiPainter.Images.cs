@@ -1,8 +1,8 @@
 using System.Numerics;
 using Powerhand.Engine.UI;
 using Raylib_cs;
-using UiImage = Powerhand.Engine.UI.Image;
 using RColor = Raylib_cs.Color;
+using UiImage = Powerhand.Engine.UI.Image;
 
 namespace Powerhand.Engine.Raylib.UI;
 

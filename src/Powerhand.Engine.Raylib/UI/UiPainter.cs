@@ -2,8 +2,8 @@ using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
 using Raylib_cs;
-using UiImage = Powerhand.Engine.UI.Image;
 using RColor = Raylib_cs.Color;
+using UiImage = Powerhand.Engine.UI.Image;
 
 namespace Powerhand.Engine.Raylib.UI;
 

@@ -1,6 +1,6 @@
+using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
-using System.Numerics;
 
 namespace Powerhand.Framework.Presentation;
 

@@ -1,7 +1,7 @@
 using Powerhand.Engine.Core;
-using Powerhand.Game.Flow;
 using Powerhand.Framework.Services;
 using Powerhand.Framework.Settings;
+using Powerhand.Game.Flow;
 using Powerhand.Game.Hand;
 using Powerhand.Game.Scene.Ui;
 

@@ -85,7 +85,10 @@ public class GlobalTests
     {
         using var t = FrameworkTestWorld.Create(new DeviceServices
         {
-            BatteryLevel = battery, SystemMemoryMB = memory, ProcessorCount = processors, GraphicsMemoryMB = graphics,
+            BatteryLevel = battery,
+            SystemMemoryMB = memory,
+            ProcessorCount = processors,
+            GraphicsMemoryMB = graphics,
         });
         Assert.Equal(expected, Global.isLowDevice());
     }

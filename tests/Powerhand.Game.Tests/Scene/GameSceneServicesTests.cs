@@ -1,8 +1,8 @@
 using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
-using Powerhand.Game.Flow;
 using Powerhand.Framework.Services;
 using Powerhand.Framework.Settings;
+using Powerhand.Game.Flow;
 using Powerhand.Game.Scene;
 using Powerhand.Testing;
 

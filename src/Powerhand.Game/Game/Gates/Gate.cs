@@ -2,8 +2,8 @@ using System.Globalization;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Physics;
 using Powerhand.Engine.Tweening;
-using Powerhand.Game.Flow;
 using Powerhand.Framework.Settings;
+using Powerhand.Game.Flow;
 using Powerhand.Game.Hand;
 using Powerhand.Game.Shop;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 using Powerhand.Engine.Tweening;
-using Powerhand.Game.Flow;
 using Powerhand.Framework.Settings;
+using Powerhand.Game.Flow;
 
 namespace Powerhand.Game.Hand;
 

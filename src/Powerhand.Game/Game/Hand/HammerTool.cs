@@ -3,8 +3,8 @@ using Powerhand.Engine.Core;
 using Powerhand.Engine.Physics;
 using Powerhand.Engine.Rendering;
 using Powerhand.Engine.Tweening;
-using Powerhand.Game.Flow;
 using Powerhand.Framework.Settings;
+using Powerhand.Game.Flow;
 using EnginePhysics = Powerhand.Engine.Physics.Physics;
 
 namespace Powerhand.Game.Hand;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Tweening;
-using Powerhand.Game.Flow;
 using Powerhand.Framework.Settings;
+using Powerhand.Game.Flow;
 
 namespace Powerhand.Game.Hand;
 

@@ -3,8 +3,8 @@ using Powerhand.Engine.Animation;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 using Powerhand.Engine.UI;
-using Powerhand.Game.Flow;
 using Powerhand.Framework.Util;
+using Powerhand.Game.Flow;
 using Powerhand.Game.Movement;
 
 namespace Powerhand.Game.Hand;

@@ -2,9 +2,9 @@ using Powerhand.Engine.Core;
 using Powerhand.Engine.Input;
 using Powerhand.Engine.Platform;
 using Powerhand.Engine.Tweening;
-using Powerhand.Game.Flow;
 using Powerhand.Framework.Settings;
 using Powerhand.Framework.Util;
+using Powerhand.Game.Flow;
 
 namespace Powerhand.Game.Movement;
 

@@ -1,7 +1,7 @@
 using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
-using Powerhand.Game.Flow;
 using Powerhand.Framework.Util;
+using Powerhand.Game.Flow;
 
 namespace Powerhand.Game.Shop;
 

@@ -1,6 +1,6 @@
 using Powerhand.Engine.Platform;
-using Powerhand.Game.Flow;
 using Powerhand.Framework.Util;
+using Powerhand.Game.Flow;
 
 namespace Powerhand.Game.Scene.Content;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Powerhand.Game.Flow;
 using Powerhand.Framework.Util;
+using Powerhand.Game.Flow;
 
 namespace Powerhand.Game.Scene.Content;
 

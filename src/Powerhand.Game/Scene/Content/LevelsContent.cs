@@ -1,7 +1,7 @@
 using System.Numerics;
 using Powerhand.Engine.Platform;
-using Powerhand.Game.Flow;
 using Powerhand.Framework.Util;
+using Powerhand.Game.Flow;
 
 namespace Powerhand.Game.Scene.Content;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
-using Powerhand.Game.Flow;
 using Powerhand.Framework.Localization;
+using Powerhand.Game.Flow;
 using Powerhand.Game.Scene.Models;
 
 namespace Powerhand.Game.Scene.Ui;

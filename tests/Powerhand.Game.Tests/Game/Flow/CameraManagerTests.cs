@@ -31,7 +31,9 @@ public class CameraManagerTests
 
     private static CamSettings Entry(CamTypes type, float speed, Transform? target = null) => new()
     {
-        camType = type, smoothSpeed = speed, target = target,
+        camType = type,
+        smoothSpeed = speed,
+        target = target,
     };
 
     private static Transform Target(TestWorld t, Vector3 at) => t.Object("Target", position: at).Transform;

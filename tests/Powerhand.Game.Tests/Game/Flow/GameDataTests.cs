@@ -71,8 +71,11 @@ public class GameDataTests
         var data = Small();
         data.toolDataProperties.Add(new ToolDataProperties
         {
-            toolGeneralType = ToolGeneralType.Cut, toolType = ToolType.Screwdriver,
-            speed = 1e-7f, durability = float.MaxValue, radius = 16777217f,
+            toolGeneralType = ToolGeneralType.Cut,
+            toolType = ToolType.Screwdriver,
+            speed = 1e-7f,
+            durability = float.MaxValue,
+            radius = 16777217f,
         });
         data.toolDataProperties.Add(new ToolDataProperties { toolType = ToolType.Max, speed = -0.3333333f, durability = float.Epsilon });
         data.SetData();
