@@ -4,7 +4,6 @@ using Powerhand.Engine.Platform;
 using Powerhand.Engine.Raylib;
 using Powerhand.Engine.Raylib.Platform;
 using Powerhand.Engine.Raylib.Rendering;
-using Powerhand.Framework.Settings;
 
 namespace Powerhand.App;
 

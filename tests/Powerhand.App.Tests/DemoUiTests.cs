@@ -1,6 +1,5 @@
 using System.Numerics;
 using Powerhand.App.Demo;
-using Powerhand.Engine.Core;
 using Powerhand.Engine.Raylib.UI;
 using Powerhand.Engine.Rendering;
 using Powerhand.Engine.UI;

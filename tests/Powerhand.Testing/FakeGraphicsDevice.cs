@@ -27,9 +27,9 @@ public sealed class FakeGraphicsDevice : IGraphicsDevice, IFrameRenderer
         return device;
     }
 
-    public void Render(World engine)
+    public void Render(World world)
     {
-        var rendering = RenderingModule.Of(engine);
+        var rendering = RenderingModule.Of(world);
         Flush(rendering);
         rendering.ServeReadbacks(this);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Powerhand.App.Autoplay;
 using Powerhand.Engine.Core;
 
@@ -71,7 +72,7 @@ public sealed class GameBenchmark : IBenchmark
         }
         report.Bytes("allocated per frame in steady play (run and work)", (double)steadyBytes / Math.Max(steadyFrames, 1));
         report.Add("frames of steady play that allocate", $"{steadyAllocating} of {steadyFrames} (pickups, gates, obstacles, entering an area)");
-        report.Add("levels started by the pilot", run.Pilot?.LevelsStarted.ToString() ?? "-");
+        report.Add("levels started by the pilot", run.Pilot?.LevelsStarted.ToString(CultureInfo.InvariantCulture) ?? "-");
         foreach (var (phase, (count, allocating, total)) in byPhase.OrderBy(p => p.Key))
             report.Add($"  {phase}", $"{count} frames, {allocating} allocating, {(double)total / Math.Max(count, 1):0} bytes per frame");
     }

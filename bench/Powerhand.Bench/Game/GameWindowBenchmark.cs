@@ -1,3 +1,4 @@
+using System.Globalization;
 using Powerhand.App;
 using Powerhand.App.Autoplay;
 using Powerhand.Engine.Core;
@@ -85,7 +86,7 @@ public sealed class GameWindowBenchmark : IBenchmark
         report.Ratio("game / baseline", gameMs / Math.Max(emptyMs, 1e-9));
         report.Ratio("game frame / 60 fps budget", gameMs / BudgetMs, 0.5);
         report.Add("frames per second it could hold", $"{1000.0 / Math.Max(gameMs, 1e-9):0}");
-        report.Add("meshes drawn per frame", renderer.MeshesDrawn.ToString());
+        report.Add("meshes drawn per frame", renderer.MeshesDrawn.ToString(CultureInfo.InvariantCulture));
         report.Bytes("allocated per frame (play, some pickups)", (double)bytes / frames);
         report.Add("pilot phase at the end", run.Pilot?.Phase.ToString() ?? "-");
         world.Renderer = null;

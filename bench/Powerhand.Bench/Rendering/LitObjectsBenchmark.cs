@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Raylib.Rendering;
@@ -49,7 +50,7 @@ public sealed class LitObjectsBenchmark : IBenchmark
         using var world = new World(new WorldOptions { MuteLog = true, Seed = 1 });
         world.Device.ScreenWidth = Width;
         world.Device.ScreenHeight = Height;
-        var (camera, renderers) = BuildScene(world);
+        var (camera, renderers) = BuildScene();
         using var renderer = new RaylibRenderer(world);
         world.Renderer = renderer;
 
@@ -93,12 +94,12 @@ public sealed class LitObjectsBenchmark : IBenchmark
         report.Time("engine frame before present", engineSubmitMs);
         report.Time("baseline before present", directSubmitMs);
         report.Ratio("engine / baseline before present", engineSubmitMs / Math.Max(directSubmitMs, 1e-9));
-        report.Add("meshes drawn per frame", renderer.MeshesDrawn.ToString());
+        report.Add("meshes drawn per frame", renderer.MeshesDrawn.ToString(CultureInfo.InvariantCulture));
         report.Bytes("allocated per frame", (double)bytes / frames);
         world.Renderer = null;
     }
 
-    private static (Camera, List<MeshRenderer>) BuildScene(World world)
+    private static (Camera, List<MeshRenderer>) BuildScene()
     {
         var camObject = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         // High above the grid, so that every object is in view and both sides draw all of them.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Powerhand.Engine.Animation;
 using Powerhand.Engine.Core;
@@ -41,13 +42,13 @@ public sealed class TweenBenchmark : IBenchmark
 
         double directMs = Measure.MedianMs(7, () => DirectWrites(transforms, Frames)) / Frames;
 
-        var animated = StartAnimators(world);
+        var animated = StartAnimators();
         for (int i = 0; i < 120; i++) world.RunFrame(Dt);
         double withAnimatorsMs = Measure.MedianMs(7, () => { for (int i = 0; i < Frames; i++) world.RunFrame(Dt); }) / Frames;
         long withAnimatorsBytes = Measure.AllocatedBytes(() => { for (int i = 0; i < Frames; i++) world.RunFrame(Dt); });
         int strikes = animated.Sum(s => s.strikes);
 
-        report.Add("tweens running", running.ToString());
+        report.Add("tweens running", running.ToString(CultureInfo.InvariantCulture));
         report.Time("frame with 2,000 tweens", tweenMs);
         report.Time("direct eased writes (baseline)", directMs);
         report.Ratio("tweens / baseline", tweenMs / Math.Max(directMs, 1e-9));
@@ -55,7 +56,7 @@ public sealed class TweenBenchmark : IBenchmark
         report.Time("frame with tweens and 200 animators", withAnimatorsMs);
         report.Ratio("tweens and animators / baseline", withAnimatorsMs / Math.Max(directMs, 1e-9));
         report.Bytes("allocated per frame, tweens and animators", (double)withAnimatorsBytes / Frames);
-        report.Add("clip events fired", strikes.ToString());
+        report.Add("clip events fired", strikes.ToString(CultureInfo.InvariantCulture));
     }
 
     private static void StartTweens(List<Transform> transforms)
@@ -88,7 +89,7 @@ public sealed class TweenBenchmark : IBenchmark
         }
     }
 
-    private static List<Striker> StartAnimators(World world)
+    private static List<Striker> StartAnimators()
     {
         var idle = AnimationClip.Build("hand_idle").Loop()
             .Rotation("Arm", (0f, Vector3.Zero), (0.5f, new Vector3(10, 0, 0)), (1f, Vector3.Zero))
@@ -110,7 +111,7 @@ public sealed class TweenBenchmark : IBenchmark
         {
             var root = new SceneObject($"Hand{i}");
             var arm = new SceneObject("Arm", root.Transform);
-            new SceneObject("Hand", arm.Transform);
+            _ = new SceneObject("Hand", arm.Transform);
             strikers.Add(root.AddComponent<Striker>());
             var animator = root.AddComponent<Animator>();
             animator.Controller = controller;

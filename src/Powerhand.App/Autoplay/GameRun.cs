@@ -1,5 +1,4 @@
 using Powerhand.Engine.Core;
-using Powerhand.Engine.Platform;
 using Powerhand.Framework.Settings;
 
 namespace Powerhand.App.Autoplay;

@@ -63,7 +63,6 @@ internal sealed class Track
         {
             // The money hand takes the first bill; after that the stack does.
             goal = bill.X + 0.65f;
-            aimed = true;
         }
 
         goal = Math.Clamp(goal, -HandBound, HandBound);

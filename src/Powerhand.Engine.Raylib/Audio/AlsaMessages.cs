@@ -14,7 +14,7 @@ internal static unsafe partial class AlsaMessages
     {
         if (silenced || !OperatingSystem.IsLinux()) return;
         silenced = true;
-        try { SetErrorHandler(&Ignore); }
+        try { _ = SetErrorHandler(&Ignore); }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
     }
 

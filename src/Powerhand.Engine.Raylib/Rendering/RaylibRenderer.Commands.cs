@@ -1,5 +1,4 @@
 using System.Numerics;
-using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 using Raylib_cs;
 using EMaterial = Powerhand.Engine.Rendering.Material;
@@ -9,11 +8,11 @@ namespace Powerhand.Engine.Raylib.Rendering;
 
 public sealed partial class RaylibRenderer
 {
-    public void Flush(RenderingModule module)
+    public void Flush(RenderingModule rendering)
     {
         if (disposed) return;
         EnsureInitialized();
-        var list = module.Commands;
+        var list = rendering.Commands;
         // A command may not queue more; run what is there, in order.
         for (int i = 0; i < list.Count; i++)
         {
@@ -35,7 +34,7 @@ public sealed partial class RaylibRenderer
                 world.Log.Exception(null, ex, $"graphics command {c.Kind}");
             }
         }
-        module.ClearCommands();
+        rendering.ClearCommands();
     }
 
     public unsafe bool ReadPixels(RenderTexture source, Span<byte> destination, out string? error)

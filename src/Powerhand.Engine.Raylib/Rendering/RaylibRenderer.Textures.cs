@@ -1,4 +1,3 @@
-using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 using Raylib_cs;
 using ETexture = Powerhand.Engine.Rendering.Texture;

@@ -48,7 +48,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IGraphicsDevice, ID
         public uint Mask;
     }
 
-    public void Render(World w)
+    public void Render(World world)
     {
         if (disposed) return;
         EnsureInitialized();

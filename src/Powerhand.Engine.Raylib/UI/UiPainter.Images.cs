@@ -54,8 +54,8 @@ public sealed partial class UiPainter
         }
         bool horizontal = image.FillMethod == FillMethod.Horizontal;
         bool fromEnd = horizontal ? image.FillOrigin == FillOrigin.Right : image.FillOrigin == FillOrigin.Top;
-        var part = r;
-        var partSrc = src;
+        Rect part;
+        Rectangle partSrc;
         if (horizontal)
         {
             float w = r.Width * f;

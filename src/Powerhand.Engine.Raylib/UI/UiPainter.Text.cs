@@ -1,6 +1,5 @@
 using System.Numerics;
 using Powerhand.Engine.UI;
-using RColor = Raylib_cs.Color;
 
 namespace Powerhand.Engine.Raylib.UI;
 

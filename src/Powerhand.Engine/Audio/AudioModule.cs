@@ -3,6 +3,7 @@ using Powerhand.Engine.Core;
 namespace Powerhand.Engine.Audio;
 
 /// <summary>The sound state of one world: its backend and the master volume.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The backend belongs to the host that sets it (the window disposes its audio device); the module only routes to it.")]
 public sealed class AudioModule : EngineModule
 {
     private IAudioBackend backend = new SilentAudioBackend();

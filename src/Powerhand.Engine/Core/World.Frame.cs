@@ -18,7 +18,7 @@ public sealed partial class World
     /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
-        if (disposed) throw new ObjectDisposedException(nameof(World));
+        ObjectDisposedException.ThrowIf(disposed, this);
         if (inFrame) throw new InvalidOperationException("A frame cannot run inside another frame.");
         MakeCurrent();
         inFrame = true;

@@ -21,7 +21,7 @@ public sealed class WorldOptions
 /// <summary>Draws the scene once per frame, between the late updates and the end-of-frame routines.</summary>
 public interface IFrameRenderer
 {
-    void Render(World engine);
+    void Render(World world);
 }
 
 /// <summary>

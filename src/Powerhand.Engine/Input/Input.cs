@@ -1,5 +1,4 @@
 using System.Numerics;
-using Powerhand.Engine.Core;
 
 namespace Powerhand.Engine.Input;
 

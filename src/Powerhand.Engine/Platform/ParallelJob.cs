@@ -5,6 +5,7 @@ namespace Powerhand.Engine.Platform;
 /// a time and is meant to be kept and reused: scheduling allocates nothing, so a job can run every frame.
 /// Scheduling while the previous job still runs is refused, so two jobs never write the same data at once.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The completion event is only ever waited on through Wait/IsSet, which never creates its kernel handle; there is nothing to release.")]
 public sealed class ParallelJob<T> : IThreadPoolWorkItem, IJobCompletion where T : struct, IJobParallelFor
 {
     private const int NoBatch = 1 << 30;

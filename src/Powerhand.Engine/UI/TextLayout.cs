@@ -1,5 +1,3 @@
-using Powerhand.Engine.Core;
-
 namespace Powerhand.Engine.UI;
 
 /// <summary>
@@ -148,7 +146,6 @@ public sealed class TextLayout
             {
                 top = AddLine(m, s, lineStart, lineEnd, lineWidth, top);
                 lineStart = i;
-                lineEnd = i;
                 lineWidth = 0;
                 pendingSpace = 0;
                 hasWord = false;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Powerhand.Engine.Core;
 using SceneNode = Powerhand.Engine.Core.SceneObject;
 

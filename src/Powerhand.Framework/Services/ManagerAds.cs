@@ -31,6 +31,7 @@ public sealed partial class ManagerAds : Singleton<ManagerAds>
     internal string? RewardVideoSource => rewardVideoSource;
 
     /// <summary>Subscribes to the kit's advert events when interstitials are on, then prepares the rewarded video.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "The placement message belongs to the set-up call the game makes; the stand-in kit has no use for it.")]
     public void Setup(string msg)
     {
         if (Global.canShowAd) Subscribe();

@@ -1,5 +1,3 @@
-using Powerhand.Engine.Core;
-
 namespace Powerhand.Framework.Settings;
 
 /// <summary>The connectivity check.</summary>

@@ -136,6 +136,7 @@ public static class SecuredPrefs
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5351", Justification = "The stored preferences are DES-encrypted; a stronger cipher would make every saved game unreadable. The values are obscured, not protected.")]
     private static DES CreateCipher(string password, byte[] salt)
     {
         byte[] key = Rfc2898DeriveBytes.Pbkdf2(Utf8.GetBytes(password), salt, Iterations, HashAlgorithmName.SHA1, KeyLength);

@@ -1,6 +1,7 @@
 namespace Powerhand.Framework.Util;
 
 /// <summary>Random picks, shuffles and pairs.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2201", Justification = "An empty list is reported as an index out of range, as callers of these picks expect.")]
 public static partial class Extensions
 {
     /// <summary>An element at a uniformly drawn index (the engine's random source).</summary>

@@ -5,6 +5,7 @@ using Powerhand.Engine.Physics;
 namespace Powerhand.Framework.Util;
 
 /// <summary>Rigid-body constraints and ballistic throws.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "The lock overloads keep their axis flags for callers written against them.")]
 public static partial class Extensions
 {
     // The axis flags are kept for callers written against them; every overload freezes all three axes.

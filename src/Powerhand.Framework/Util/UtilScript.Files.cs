@@ -1,5 +1,3 @@
-using Powerhand.Engine.Core;
-
 namespace Powerhand.Framework.Util;
 
 /// <summary>

@@ -1,8 +1,6 @@
-using Powerhand.Engine.Core;
 using Powerhand.Framework.Services;
 using Powerhand.Framework.Settings;
 using Powerhand.Game.Flow;
-using Powerhand.Game.Hand;
 using Powerhand.Game.Scene.Ui;
 
 namespace Powerhand.Game.Scene;

@@ -1,5 +1,4 @@
 using Powerhand.Engine.Audio;
-using Powerhand.Engine.Core;
 using Powerhand.Engine.Platform;
 using Powerhand.Testing;
 

@@ -119,7 +119,7 @@ public class CloneAndSceneTests
     {
         using var t = new TestWorld();
         int builds = 0;
-        t.LoadScene(w => { builds++; new SceneObject("Thing"); });
+        t.LoadScene(w => { builds++; _ = new SceneObject("Thing"); });
         var asker = t.Add<Asker>();
         t.Step();
         Assert.True(asker.askedAndStillAlive);

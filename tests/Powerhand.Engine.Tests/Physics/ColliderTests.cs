@@ -2,7 +2,6 @@ using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Physics;
 using Powerhand.Testing;
-using static Powerhand.Engine.Tests.Physics.PhysicsScene;
 
 namespace Powerhand.Engine.Tests.Physics;
 

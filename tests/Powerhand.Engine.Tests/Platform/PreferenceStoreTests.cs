@@ -84,7 +84,7 @@ public class PreferenceStoreTests
             var store = new PreferenceStore(file);
             Assert.Null(store.QuarantinedPath);
             Assert.True(store.GetInt("counter", -1) >= 0);
-            Assert.EndsWith(store.GetInt("counter").ToString(), store.GetString("padding"));
+            Assert.EndsWith(store.GetInt("counter").ToString(System.Globalization.CultureInfo.InvariantCulture), store.GetString("padding"));
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 using Powerhand.Testing;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 using Powerhand.Testing;
 
@@ -50,7 +49,7 @@ public class ReadbackTests
         t.Step(2);
         Assert.Contains("no graphics device", result);
         Assert.False(File.Exists(path));
-        Assert.Contains(t.Errors, e => e.StartsWith("Screenshot:"));
+        Assert.Contains(t.Errors, e => e.StartsWith("Screenshot:", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
 using Powerhand.Testing;
 

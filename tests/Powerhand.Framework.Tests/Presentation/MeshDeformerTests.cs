@@ -4,7 +4,6 @@ using Powerhand.Engine.Physics;
 using Powerhand.Engine.Rendering;
 using Powerhand.Framework.Presentation;
 using Powerhand.Testing;
-using static Powerhand.Framework.Tests.Presentation.GeometryTests;
 
 namespace Powerhand.Framework.Tests.Presentation;
 

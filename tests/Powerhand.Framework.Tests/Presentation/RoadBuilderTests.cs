@@ -1,7 +1,6 @@
 using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Framework.Presentation;
-using Powerhand.Testing;
 using static Powerhand.Framework.Presentation.CreateRoads;
 using static Powerhand.Framework.Tests.Presentation.GeometryTests;
 

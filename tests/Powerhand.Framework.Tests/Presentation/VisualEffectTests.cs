@@ -1,6 +1,5 @@
 using System.Numerics;
 using Powerhand.Engine.Core;
-using Powerhand.Engine.Physics;
 using Powerhand.Engine.Rendering;
 using Powerhand.Framework.Presentation;
 using Powerhand.Testing;

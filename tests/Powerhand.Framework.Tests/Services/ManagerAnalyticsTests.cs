@@ -26,7 +26,7 @@ public sealed class ManagerAnalyticsTests : IDisposable
         public void ActivateApp() => Calls.Add("social activation");
 
         public void LogAppEvent(string eventName, float? valueToSum = null, IReadOnlyDictionary<string, object>? parameters = null)
-            => Calls.Add($"social event {eventName} value {valueToSum?.ToString() ?? "none"} parameters {parameters?.Count.ToString() ?? "none"}");
+            => Calls.Add($"social event {eventName} value {valueToSum?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"} parameters {parameters?.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}");
 
         public void Initialize() => Calls.Add("game analytics init");
     }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using Powerhand.Engine.Core;
 using Powerhand.Engine.Platform;
 using Powerhand.Framework.Settings;
 using Powerhand.Testing;

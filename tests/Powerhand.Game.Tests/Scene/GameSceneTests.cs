@@ -1,6 +1,5 @@
 using Powerhand.Game.Flow;
 using Powerhand.Game.Gates;
-using Powerhand.Game.Hand;
 using Powerhand.Game.Scene;
 using Powerhand.Game.Shop;
 using Powerhand.Testing;

@@ -15,5 +15,5 @@ public interface IUpgradeShop
     IReadOnlyList<PriceAndValue>? PriceTable(UpgradeType upgradeType);
 
     /// <summary>Pops the floating label of an applied upgrade.</summary>
-    void Open3DUI(UpgradeType upgradeType);
+    void Open3DUI(UpgradeType _uType);
 }

@@ -82,10 +82,10 @@ public class DrillTool : Tool
     /// Starts drilling at the touched screw point: the hand moves onto it unless the drill already works, and
     /// the screw nearest the point becomes the current one either way.
     /// </summary>
-    public override void StartWork(Vector3 pos)
+    public override void StartWork(Vector3 p)
     {
-        base.StartWork(pos);
-        SetCurrentScrew(pos);
+        base.StartWork(p);
+        SetCurrentScrew(p);
         if (!canWork) return;
         if (workFX.IsAlive()) workFX!.Play();
     }

@@ -1,7 +1,6 @@
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Physics;
 using Powerhand.Engine.Rendering;
-using Powerhand.Engine.Tweening;
 using Powerhand.Game.Flow;
 
 namespace Powerhand.Game.Hand;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Powerhand.Engine.Core;
 using Powerhand.Framework.Util;
 

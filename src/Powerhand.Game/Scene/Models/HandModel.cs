@@ -3,7 +3,6 @@ using Powerhand.Engine.Animation;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Physics;
 using Powerhand.Engine.Rendering;
-using Powerhand.Engine.UI;
 
 namespace Powerhand.Game.Scene.Models;
 

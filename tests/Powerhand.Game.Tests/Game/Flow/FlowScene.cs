@@ -31,7 +31,7 @@ internal sealed class FlowScene
     public static List<string> Shown(TestWorld t)
     {
         var shown = new List<string>();
-        foreach (var item in LevelManager.Instance!.levelItems)
+        foreach (var item in t.World.FindObjectOfType<LevelManager>()!.levelItems)
             if (item.environment!.ActiveSelf) shown.Add(item.environment.Name);
         return shown;
     }

@@ -1,6 +1,5 @@
 using Powerhand.Engine.Core;
 using Powerhand.Game.Flow;
-using Powerhand.Testing;
 
 namespace Powerhand.Game.Tests.Game.Flow;
 

@@ -233,7 +233,7 @@ internal sealed class HandScene
         var obj = PrimitiveObjects.Create(PrimitiveType.Cube, type.ToString(), RightHandRig);
         obj.SetActive(false);
         PrimitiveObjects.Create(PrimitiveType.Cylinder, "Bit", obj.Transform);
-        new SceneObject("Empty", obj.Transform);
+        _ = new SceneObject("Empty", obj.Transform);
         var tool = obj.AddComponent<T>();
         tool.toolType = type;
         tool.toolGeneralType = family;

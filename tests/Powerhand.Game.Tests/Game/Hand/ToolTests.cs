@@ -1,5 +1,4 @@
 using System.Numerics;
-using Powerhand.Engine.Core;
 using Powerhand.Engine.Physics;
 using Powerhand.Engine.Rendering;
 using Powerhand.Game.Flow;
@@ -48,8 +47,8 @@ public class ToolTests
     [InlineData(20f, true, true)]   // leaves exactly 0: the tool explodes
     public void ADecreaseAtTwoStartsTheWornLookAndAtZeroExplodes(float amount, bool worn, bool exploded)
     {
-        var (t, s, drill) = Scene();
-        using var _ = t;
+        var (t, _, drill) = Scene();
+        using var scope = t;
         drill.Wear(amount);
         t.StepSeconds(0.6f);
         var shine = drill.GetComponent<MeshRenderer>()!.Material!.GetFloat(Tool.ShineProperty);
@@ -90,7 +89,7 @@ public class ToolTests
         Assert.False(s.Animator.GetBool("Work"));
         Assert.True(GameManager.Instance!.isLevelFail);
 
-        var broken = t.World.FindObject("BrokenTool(Clone)") ?? t.World.AllObjects().Single(o => o.Name.StartsWith("BrokenTool"));
+        var broken = t.World.FindObject("BrokenTool(Clone)") ?? t.World.AllObjects().Single(o => o.Name.StartsWith("BrokenTool", StringComparison.Ordinal));
         Assert.Equal(where, broken.Transform.Position);
         var pieces = Enumerable.Range(0, broken.Transform.ChildCount).Select(i => broken.Transform.GetChild(i).SceneObject).ToList();
         Assert.Equal(3, pieces.Count);
@@ -99,7 +98,7 @@ public class ToolTests
         float before = pieces[0].Transform.Position.Y;
         t.StepSeconds(0.5f);
         Assert.True(pieces[0].Transform.Position.Y < before - 0.5f, "the pieces fall");
-        Assert.Single(t.World.AllObjects(), o => o.Name.StartsWith("BrokenTool"));
+        Assert.Single(t.World.AllObjects(), o => o.Name.StartsWith("BrokenTool", StringComparison.Ordinal));
     }
 
     [Fact]

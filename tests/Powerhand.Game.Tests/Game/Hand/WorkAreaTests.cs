@@ -1,5 +1,4 @@
 using System.Numerics;
-using Powerhand.Engine.Core;
 using Powerhand.Game.Flow;
 using Powerhand.Game.Hand;
 using Powerhand.Testing;
