@@ -16,6 +16,10 @@ public sealed record AppOptions
     public ulong? Seed { get; init; }
     /// <summary>Which scene to start: "game" (the default) or "demo".</summary>
     public string Scene { get; init; } = "game";
+    /// <summary>Play every level both ways and print the fairness table (headless).</summary>
+    public bool Report { get; init; }
+    /// <summary>One run of the report, in a process of its own: its kind and its number (levels or level).</summary>
+    public (string Kind, int Number)? ReportJob { get; init; }
 
     public const string Usage = """
         usage: Powerhand [options]
@@ -28,6 +32,8 @@ public sealed record AppOptions
           --autoplay          let the game play itself (scripted pointer input)
           --seed N            seed of the game's random source
           --scene NAME        start scene: game (default) or demo (the engine's showcase)
+          --report            play every level twice headless (upgrading every diamond, never upgrading)
+                              and print a table of time, money, diamonds and how each level ended
           --help              show this text
         """;
 
@@ -55,6 +61,22 @@ public sealed record AppOptions
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;
+                case "--report":
+                    o = o with { Report = true, Headless = true };
+                    break;
+                case "--report-job":
+                {
+                    var kind = Value();
+                    var v = Value();
+                    if (kind is not ("upgrading" or "plain") || v is null
+                        || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    {
+                        error = "--report-job takes upgrading or plain and a level number above 0";
+                        return null;
+                    }
+                    o = o with { ReportJob = (kind, n), Headless = true };
+                    break;
+                }
                 case "--frames":
                 {
                     var v = Value();

@@ -24,6 +24,9 @@ public static class Program
             return 0;
         }
 
+        if (options.ReportJob is { } job) return Report.FairnessReport.RunJob(job.Kind, job.Number);
+        if (options.Report) return RunReport();
+
         try
         {
             using var run = GameRun.Start(DeviceServices.DefaultDataFolder(options.DataDir), options.Autoplay, options.Seed, options.Scene);
@@ -55,6 +58,25 @@ public static class Program
             overlays: WindowOverlays.Create(world));
     }
 
+    private static int RunReport()
+    {
+        int levels;
+        try
+        {
+            levels = Powerhand.Game.Scene.Content.LevelsContent.Load(ContentStore()).Levels.Count;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"Powerhand cannot start: {ex.Message}");
+            return 1;
+        }
+        var rows = Report.FairnessReport.Run(levels);
+        Console.Out.Write(Report.FairnessReport.Format(rows));
+        return 0;
+    }
+
+    private static ContentStore ContentStore() => new(Path.Combine(AppContext.BaseDirectory, "content"));
+
     /// <summary>The world of the game: content beside the program, preferences and caches in <paramref name="dataDir"/>.</summary>
     internal static World CreateWorld(string dataDir, ulong? seed)
     {
@@ -69,7 +91,7 @@ public static class Program
         var device = new DeviceServices { PersistentDataPath = dataDir };
         device.ProbeDesktop();
         var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), line => Console.Error.WriteLine(line));
-        var content = new ContentStore(Path.Combine(AppContext.BaseDirectory, "content"));
+        var content = ContentStore();
         return new World(new WorldOptions
         {
             Device = device,
