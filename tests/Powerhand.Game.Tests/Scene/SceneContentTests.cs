@@ -64,6 +64,12 @@ public class SceneContentTests
         { "Levels", Level(track: ""","workAreas":[{"z":20,"length":10,"width":8,"kind":"Drill"}]"""), "levels[0].track.workAreas[0]", "at least one screw point" },
         { "Levels", Level("\"Hammer\"", ""","workAreas":[{"z":20,"length":10,"width":8,"kind":"Hammer","props":[{"kind":"Crate","x":0,"z":5,"columns":4,"rows":5}]}]"""), "levels[0].track.workAreas[0].props", "needs more than 20" },
         { "Levels", Level("\"Cut\"", ""","workAreas":[{"z":20,"length":10,"width":8,"kind":"Drill"}]"""), "levels[0].track.workAreas[0]", "a cut tool does no work" },
+        { "Levels", Level(track: ""","cuttables":[{"kind":"Log","z":20,"width":2}]"""), "levels[0].track.cuttables[0]", "only a cut tool saws" },
+        { "Levels", Level("\"Cut\"", ""","cuttables":[{"kind":"Log","z":20,"x":1.5,"width":2.5}]"""), "levels[0].track.cuttables[0].width", "past the track's edge" },
+        { "Levels", Level("\"Cut\"", ""","cuttables":[{"kind":"Stone","z":20,"width":2}]"""), "levels[0].track.cuttables[0].kind", "Stone" },
+        { "Levels", Level("\"Cut\"", ""","cuttables":[{"kind":"Rope","z":95,"width":2}]"""), "levels[0].track.cuttables[0].z", "between the start and the finish" },
+        { "Levels", Level("\"Cut\"", ""","cuttables":[{"kind":"Rope","z":80,"width":2,"count":5}]"""), "levels[0].track.cuttables[0].count", "past the finish" },
+        { "Levels", Level("\"Cut\"", ""","cuttables":[{"kind":"Board","z":20,"width":2,"hardness":0}]"""), "levels[0].track.cuttables[0].hardness", "more than 0" },
         { "CameraSettings", """{"camSettings":[]}""", "camSettings", "no entry for Standart" },
         { "CameraSettings", """{"camSettings":[{"camType":"Standart","target":"Hand","offset":[0,1],"constantRotation":[0,0,0],"canRotate":false,"smoothSpeed":1,"lockX":true,"lockY":false,"lockZ":false}]}""", "camSettings[0].offset", "three numbers" },
         { "CameraSettings", """{"camSettings":[{"camType":"Standart","target":"Finish"}]}""", "camSettings[0].target", "not one of None, Hand" },
@@ -88,6 +94,17 @@ public class SceneContentTests
         Assert.Equal(file + ".json", ex.File);
         Assert.Equal(field, ex.Field);
         Assert.Contains(problem, ex.Message);
+    }
+
+    [Fact]
+    public void CuttablesTakeTheirKindsDefaultsAndRepeatAlongTheTrack()
+    {
+        var table = LevelsContent.Parse(Level("\"Cut\"", ""","cuttables":[{"kind":"Log","z":20,"width":3,"count":3,"spacing":4},{"kind":"Rope","z":60,"x":-1,"width":2,"money":5,"hardness":0.2}]"""));
+        var cuttables = table.Levels[0].Track.Cuttables;
+        Assert.Equal([20f, 24f, 28f, 60f], cuttables.Select(c => c.Z));
+        Assert.All(cuttables.Take(3), c => Assert.Equal((CuttableKind.Log, 0f, 3f, CuttableContent.DefaultMoney(CuttableKind.Log), CuttableContent.DefaultHardness(CuttableKind.Log)), (c.Kind, c.X, c.Width, c.Money, c.Hardness)));
+        Assert.Equal((CuttableKind.Rope, -1f, 2f, 5f, 0.2f), (cuttables[3].Kind, cuttables[3].X, cuttables[3].Width, cuttables[3].Money, cuttables[3].Hardness));
+        Assert.Empty(LevelsContent.Parse(Level()).Levels[0].Track.Cuttables);
     }
 
     [Theory]

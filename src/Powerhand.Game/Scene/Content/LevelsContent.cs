@@ -7,7 +7,7 @@ namespace Powerhand.Game.Scene.Content;
 
 /// <summary>
 /// Reads the level table from the content file "Levels": for each level its family and its track (money,
-/// gates, obstacles, work areas, the finish). Whatever would leave a level unplayable is refused with the
+/// gates, obstacles, work areas, cuttables, the finish). Whatever would leave a level unplayable is refused with the
 /// file and the field named: a work area for another family's tool (the hand could never finish it), a
 /// hammer area with too few props to end, objects off the track or past the finish.
 /// </summary>
@@ -57,7 +57,7 @@ public static partial class LevelsContent
 
     private static TrackContent ReadTrack(ContentNode node, float width, ToolGeneralType family)
     {
-        node.Known("length", "finish", "money", "gates", "obstacles", "workAreas");
+        node.Known("length", "finish", "money", "gates", "obstacles", "workAreas", "cuttables");
         float length = node.Positive("length");
         var finishNode = node.Field("finish");
         float finish = node.Positive("finish");
@@ -67,7 +67,8 @@ public static partial class LevelsContent
         var money = ReadMoney(node, bounds);
         var gates = ReadGates(node, bounds, areas);
         var obstacles = ReadObstacles(node, bounds, areas);
-        return new TrackContent(length, width, money, gates, obstacles, areas, finish);
+        var cuttables = ReadCuttables(node, bounds, areas, family);
+        return new TrackContent(length, width, money, gates, obstacles, areas, finish) { Cuttables = cuttables };
     }
 
     /// <summary>What every placement on a track is checked against.</summary>

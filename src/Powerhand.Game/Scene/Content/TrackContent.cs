@@ -11,4 +11,8 @@ public sealed record TrackContent(
     IReadOnlyList<GateContent> Gates,
     IReadOnlyList<ObstacleContent> Obstacles,
     IReadOnlyList<WorkAreaContent> WorkAreas,
-    float FinishZ);
+    float FinishZ)
+{
+    /// <summary>What a cut level's cutter saws through on the way; none in other levels.</summary>
+    public IReadOnlyList<CuttableContent> Cuttables { get; init; } = [];
+}
