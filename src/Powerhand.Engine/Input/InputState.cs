@@ -13,6 +13,8 @@ public sealed class InputState
     private readonly bool[] keysUp = new bool[KeyCount];
     internal readonly List<Touch> touches = new(4);
     internal const int KeyCount = (int)Key.F12 + 1;
+    private const int MaxPendingClicks = 4;
+    private int pendingClicks;
 
     public bool PointerPressed { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -49,10 +51,26 @@ public sealed class InputState
         touches.Clear();
     }
 
-    /// <summary>Sets the pointer for this frame; press and release are derived from the held state.</summary>
-    public void SetPointer(bool held, Vector2 position)
+    /// <summary>
+    /// Sets the pointer for this frame; press and release are derived from the held state.
+    /// <paramref name="clicksBetween"/> counts presses that were let go again before this poll: a device
+    /// that saw one reports it here, and the click is not lost. The press shows this frame and the
+    /// release the next, so whatever reads a press and then a release sees a whole click.
+    /// </summary>
+    public void SetPointer(bool held, Vector2 position, int clicksBetween = 0)
     {
         PointerDelta = position - PointerPosition;
+        pendingClicks = Math.Min(pendingClicks + Math.Max(clicksBetween, 0), MaxPendingClicks);
+        if (held)
+        {
+            // A press that is held now stands for any click still waiting: the pointer is down either way.
+            pendingClicks = 0;
+        }
+        else if (pendingClicks > 0 && !PointerHeld)
+        {
+            held = true;
+            pendingClicks--;
+        }
         if (held && !PointerHeld) { PointerPressed = true; AnyDown = true; }
         if (!held && PointerHeld) PointerReleased = true;
         PointerHeld = held;
@@ -67,9 +85,14 @@ public sealed class InputState
         SecondaryHeld = held;
     }
 
-    public void SetKey(Key key, bool held)
+    /// <summary>
+    /// Sets a key for this frame. <paramref name="tappedBetween"/>: the key went down and up again since the
+    /// last poll; it then reads as down this frame and up the next.
+    /// </summary>
+    public void SetKey(Key key, bool held, bool tappedBetween = false)
     {
         int k = (int)key;
+        if (tappedBetween && !held && !keysHeld[k]) held = true;
         if (held && !keysHeld[k]) { keysDown[k] = true; AnyDown = true; }
         if (!held && keysHeld[k]) keysUp[k] = true;
         keysHeld[k] = held;
@@ -88,6 +111,7 @@ public sealed class InputState
     public void ReleaseAll()
     {
         for (int i = 0; i < KeyCount; i++) SetKey((Key)i, false);
+        pendingClicks = 0;
         SetPointer(false, PointerPosition);
         SetSecondary(false);
     }

@@ -5,7 +5,9 @@ namespace Powerhand.Engine.Input;
 /// <summary>
 /// Input driven by code, for tests and autoplay. Calls take effect at the next poll and stay until changed:
 /// <c>Press(x, y)</c> then a frame later <c>MoveTo</c>, then <c>Release()</c> is a drag.
-/// A queue of steps keyed by frame number lets a script be laid out in advance. The pointer is finger 0;
+/// A press and a release made between two polls count as a click, as a window's pointer reports one that
+/// falls inside a frame; so do a key's down and up. A queue of steps keyed by frame number lets a script
+/// be laid out in advance. The pointer is finger 0;
 /// <c>TouchDown(id, ...)</c>, <c>TouchMove</c> and <c>TouchUp</c> add further fingers after it, for multi-touch.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
@@ -14,6 +16,10 @@ public sealed class ScriptedInput : IInputSource
     private bool secondaryHeld;
     private Vector2 pointer;
     private readonly HashSet<Key> keys = new();
+    private readonly bool[] keyWentDown = new bool[InputState.KeyCount];
+    private readonly bool[] keyTapped = new bool[InputState.KeyCount];
+    private bool pressedSincePoll;
+    private int clicksSincePoll;
     private readonly SortedDictionary<long, List<Action<ScriptedInput>>> schedule = new();
     private readonly List<Finger> fingers = new(4);
 
@@ -30,12 +36,29 @@ public sealed class ScriptedInput : IInputSource
     public Vector2 Pointer => pointer;
     public bool PointerHeld => pointerHeld;
 
-    public ScriptedInput Press(float x, float y) { pointer = new Vector2(x, y); pointerHeld = true; return this; }
+    public ScriptedInput Press(float x, float y)
+    {
+        pointer = new Vector2(x, y);
+        if (!pointerHeld) pressedSincePoll = true;
+        pointerHeld = true;
+        return this;
+    }
+
     public ScriptedInput Press(Vector2 p) => Press(p.X, p.Y);
     public ScriptedInput MoveTo(float x, float y) { pointer = new Vector2(x, y); return this; }
     public ScriptedInput MoveTo(Vector2 p) => MoveTo(p.X, p.Y);
     public ScriptedInput MoveBy(float dx, float dy) { pointer += new Vector2(dx, dy); return this; }
-    public ScriptedInput Release() { pointerHeld = false; return this; }
+    public ScriptedInput Release()
+    {
+        if (pointerHeld && pressedSincePoll) clicksSincePoll++;
+        pressedSincePoll = false;
+        pointerHeld = false;
+        return this;
+    }
+
+    /// <summary>A press and a release at one point before the next poll: a click quicker than a frame.</summary>
+    public ScriptedInput Click(float x, float y) => Press(x, y).Release();
+
     /// <summary>Holds or lets go of the mouse's right button.</summary>
     public ScriptedInput PressSecondary() { secondaryHeld = true; return this; }
     public ScriptedInput ReleaseSecondary() { secondaryHeld = false; return this; }
@@ -73,8 +96,21 @@ public sealed class ScriptedInput : IInputSource
         return null;
     }
 
-    public ScriptedInput KeyDown(Key key) { keys.Add(key); return this; }
-    public ScriptedInput KeyUp(Key key) { keys.Remove(key); return this; }
+    public ScriptedInput KeyDown(Key key)
+    {
+        if (keys.Add(key)) keyWentDown[(int)key] = true;
+        return this;
+    }
+
+    public ScriptedInput KeyUp(Key key)
+    {
+        if (keys.Remove(key) && keyWentDown[(int)key]) keyTapped[(int)key] = true;
+        return this;
+    }
+
+    /// <summary>A key's down and up before the next poll: a tap quicker than a frame.</summary>
+    public ScriptedInput Tap(Key key) => KeyDown(key).KeyUp(key);
+
 
     /// <summary>Runs <paramref name="step"/> just before the poll of frame <paramref name="frame"/>.</summary>
     public ScriptedInput At(long frame, Action<ScriptedInput> step)
@@ -93,9 +129,13 @@ public sealed class ScriptedInput : IInputSource
             schedule.Remove(first.Key);
             foreach (var step in first.Value) step(this);
         }
-        state.SetPointer(pointerHeld, pointer);
+        state.SetPointer(pointerHeld, pointer, clicksSincePoll);
+        clicksSincePoll = 0;
+        pressedSincePoll = false;
         state.SetSecondary(secondaryHeld);
-        for (int i = 1; i < InputState.KeyCount; i++) state.SetKey((Key)i, keys.Contains((Key)i));
+        for (int i = 1; i < InputState.KeyCount; i++) state.SetKey((Key)i, keys.Contains((Key)i), keyTapped[i]);
+        Array.Clear(keyWentDown);
+        Array.Clear(keyTapped);
         state.AddPointerAsTouch();
         for (int i = fingers.Count - 1; i >= 0; i--)
             if (fingers[i].Ended) fingers.RemoveAt(i);

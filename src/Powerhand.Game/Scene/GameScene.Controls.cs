@@ -64,6 +64,10 @@ public static partial class GameScene
             maintainer.Vibrate(true);
             Click();
         });
+
+        var keys = canvas.Canvas.SceneObject.AddComponent<CardKeys>();
+        keys.buttons.AddRange([canvas.NextButton, canvas.RetryButton, canvas.PlayButton]);
+        keys.blockers.Add(canvas.LoadingPopup);
     }
 
     private static void Click() => ManagerSound.Instance?.PlaySoundClick();

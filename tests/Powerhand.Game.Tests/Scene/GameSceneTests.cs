@@ -67,6 +67,25 @@ public class GameSceneTests
         t.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(Engine.Input.Key.Enter)]
+    [InlineData(Engine.Input.Key.Space)]
+    public void EnterOrSpacePressesPlayOnTheStartScreenButNotUnderTheLoadingPopup(Engine.Input.Key key)
+    {
+        var (t, parts) = Load();
+        using var _ = t;
+        parts.Canvas.LoadingPopup.SetActive(true);
+        t.Input.Tap(key);
+        t.Step(2);
+        Assert.False(GameManager.Instance!.isLevelStart);
+        parts.Canvas.LoadingPopup.SetActive(false);
+        t.Input.Tap(key);
+        t.Step(2);
+        Assert.True(GameManager.Instance!.isLevelStart);
+        Assert.False(parts.Canvas.StartPanel.ActiveSelf);
+        t.AssertNoErrors();
+    }
+
     [Fact]
     public void TheDiamondPopUpsReadTheAmountGainedOrSpent()
     {

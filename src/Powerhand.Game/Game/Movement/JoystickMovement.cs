@@ -12,7 +12,8 @@ namespace Powerhand.Game.Movement;
 /// becomes a small target offset, and every physics step the object eases towards it, the target clamped
 /// to the area's rectangle. It can also turn the object to face the stick as seen from the camera, and it
 /// drives the animation parameters "Move" and "MoveSpeed". The hand switches it on in a work area; the
-/// tools stop and release the walk through <see cref="canWalk"/>.
+/// tools stop and release the walk through <see cref="canWalk"/>. WASD or the arrow keys walk like a fully
+/// deflected stick while the stick itself is at rest.
 /// </summary>
 public sealed class JoystickMovement : Behaviour
 {
@@ -55,7 +56,16 @@ public sealed class JoystickMovement : Behaviour
             joystick = World?.FindObjectOfType<Joystick>();
             return;
         }
-        Steer(joystick!.Horizontal, joystick.Vertical, joystick.Direction);
+        float horizontal = joystick!.Horizontal, vertical = joystick.Vertical;
+        var direction = joystick.Direction;
+        if (horizontal == 0f && vertical == 0f)
+        {
+            // The keyboard walks too (WASD or the arrows) while the stick is left alone.
+            direction = KeyboardWalk.Read();
+            horizontal = direction.X;
+            vertical = direction.Y;
+        }
+        Steer(horizontal, vertical, direction);
     }
 
     /// <summary>Turns one reading of the stick into the target offset, the move state, the animation and the facing.</summary>

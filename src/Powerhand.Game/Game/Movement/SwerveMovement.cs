@@ -7,6 +7,7 @@ namespace Powerhand.Game.Movement;
 /// <summary>
 /// Shifts its object sideways by the finger's horizontal drag, read in raw screen pixels each physics
 /// step. The drag counts from the step after a press, so touching the screen never jumps the hand.
+/// A or D (or the left and right arrows) steer at a steady speed, added to the drag.
 /// </summary>
 public sealed class SwerveMovement : Behaviour
 {
@@ -15,6 +16,9 @@ public sealed class SwerveMovement : Behaviour
 
     /// <summary>Bound of the local x position on either side of 0.</summary>
     [SceneField] private float maxPositionX = 2f;
+
+    /// <summary>Sideways speed while a steering key is held, in local units per second.</summary>
+    [SceneField] private float keySteerSpeed = 7f;
 
     private Vector2 _anchorPosition;
 
@@ -46,7 +50,9 @@ public sealed class SwerveMovement : Behaviour
         heldAtLastReading = held;
 
         // Min and max rather than a clamp call, which would throw every step on a negative scene value.
-        float displacement = MathF.Min(MathF.Max(drag * Time.DeltaTime, -maxDisplacement), maxDisplacement);
+        float keys = KeyboardWalk.Axis(Key.D, Key.Right, Key.A, Key.Left);
+        float step = (drag + keys * keySteerSpeed) * Time.DeltaTime;
+        float displacement = MathF.Min(MathF.Max(step, -maxDisplacement), maxDisplacement);
         var local = Transform.LocalPosition;
         local.X = MathF.Min(MathF.Max(local.X + displacement, -maxPositionX), maxPositionX);
         Transform.LocalPosition = local;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Powerhand.Engine.Animation;
 using Powerhand.Engine.Core;
+using Powerhand.Engine.Input;
 using Powerhand.Engine.Rendering;
 using Powerhand.Engine.UI;
 using Powerhand.Game.Hand;
@@ -74,6 +75,24 @@ public class JoystickMovementTests
         float x = rig.Walker.Transform.Position.X;
         t.Step(1, Step);
         Assert.Equal(x + 0.02f, rig.Walker.Transform.Position.X, 4);
+    }
+
+    [Theory]
+    [InlineData(Key.D, 0.1f, 0f)]
+    [InlineData(Key.Left, -0.1f, 0f)]
+    [InlineData(Key.W, 0f, 0.1f)]
+    [InlineData(Key.Down, 0f, -0.1f)]
+    public void AWalkingKeyWalksLikeAFullyDeflectedStick(Key key, float x, float z)
+    {
+        using var t = GameTestWorld.Create();
+        var rig = Scene(t);
+        t.Input.KeyDown(key);
+        t.Step(1, Step);
+        Assert.Equal(new Vector3(x, 0, z), rig.Walker.TargetPos);
+        Assert.Equal(MoveState.Moving, rig.Walker.moveState);
+        t.Input.KeyUp(key);
+        t.Step(1, Step);
+        Assert.Equal(MoveState.NotMoving, rig.Walker.moveState);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Powerhand.Engine.Input;
 using Powerhand.Game.Movement;
 using Powerhand.Testing;
 
@@ -135,5 +136,21 @@ public class SwerveMovementTests
         t.Input.MoveTo(303, 300);
         t.Step(1, Step);
         Assert.Equal(3 * Step, X(swerve), 5);
+    }
+
+    [Theory]
+    [InlineData(Key.D, 1)]
+    [InlineData(Key.Right, 1)]
+    [InlineData(Key.A, -1)]
+    [InlineData(Key.Left, -1)]
+    public void ASteeringKeyMovesTheHandAtASteadySpeedUpToTheBound(Key key, int sign)
+    {
+        var (t, swerve) = Scene();
+        using var _ = t;
+        t.Input.KeyDown(key);
+        t.Step(10, Step);
+        Assert.Equal(sign * 7f * 10 * Step, X(swerve), 4);
+        t.Step(100, Step);
+        Assert.Equal(sign * swerve.MaxPositionX, X(swerve), 4);
     }
 }
