@@ -53,7 +53,54 @@ public readonly struct ContentNode
         // The values are read at once by the loaders, so the document can stay with its elements.
         var root = new ContentNode(file, "", document.RootElement);
         root.Expect(JsonValueKind.Object, "an object");
+        root.CheckText();
         return root;
+    }
+
+    /// <summary>
+    /// Fails on any name or text that cannot be decoded (an escaped unpaired surrogate such as "\ud800"), so
+    /// that no later reading meets it: the JSON reader accepts the escape but refuses to turn it into a string.
+    /// </summary>
+    private void CheckText()
+    {
+        switch (Element.ValueKind)
+        {
+            case JsonValueKind.String:
+                if (!Decodes(Element)) throw Error("holds text that is not valid Unicode (an unpaired surrogate)");
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in Element.EnumerateArray())
+                    new ContentNode(File, $"{Path}[{i++}]", item).CheckText();
+                break;
+            case JsonValueKind.Object:
+                int index = 0;
+                foreach (var property in Element.EnumerateObject())
+                {
+                    string name;
+                    try { name = property.Name; }
+                    catch (InvalidOperationException)
+                    {
+                        throw Error($"holds a field name (the field at place {index + 1}) that is not valid Unicode (an unpaired surrogate)");
+                    }
+                    new ContentNode(File, Join(name), property.Value).CheckText();
+                    index++;
+                }
+                break;
+        }
+    }
+
+    private static bool Decodes(JsonElement element)
+    {
+        try
+        {
+            _ = element.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     public ContentException Error(string problem) => new(File, Path, problem);
@@ -89,6 +136,30 @@ public readonly struct ContentNode
     }
 
     public int Int(string key) => Field(key).AsInt();
+
+    /// <summary>A number between <paramref name="min"/> and <paramref name="max"/>, both included.</summary>
+    public float AsFloatBetween(float min, float max)
+    {
+        float value = AsFloat();
+        if (value < min) throw Error($"must be {Show(min)} or more (the allowed range is {Show(min)} to {Show(max)}), not {Show(value)}");
+        if (value > max) throw Error($"must be at most {Show(max)} (the allowed range is {Show(min)} to {Show(max)}), not {Show(value)}");
+        return value;
+    }
+
+    /// <summary>A whole number between <paramref name="min"/> and <paramref name="max"/>, both included.</summary>
+    public int AsIntBetween(int min, int max)
+    {
+        int value = AsInt();
+        if (value < min) throw Error($"must be {min} or more (the allowed range is {min} to {max}), not {value}");
+        if (value > max) throw Error($"must be at most {max} (the allowed range is {min} to {max}), not {value}");
+        return value;
+    }
+
+    /// <summary>The words for a value past the top of its range ("above 0", "1" …  <paramref name="max"/>).</summary>
+    public static string AboveRange(float value, string from, float max)
+        => $"must be at most {Show(max)} (the allowed range is {from} to {Show(max)}), not {Show(value)}";
+
+    private static string Show(float value) => value.ToString("0.####", CultureInfo.InvariantCulture);
 
     public int AsInt()
     {

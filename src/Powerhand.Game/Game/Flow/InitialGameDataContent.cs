@@ -55,6 +55,7 @@ public static class InitialGameDataContent
             var levelNode = node.Field(nameof(UpgradeTypeAndUpgradeLevel.upgradeLevel));
             int level = levelNode.AsInt();
             if (level < 0) throw levelNode.Error("must be 0 or more (an index into the price table)");
+            if (level >= 1000) throw levelNode.Error("must be below 1000 (an index into the price table)");
             if (levels.Exists(l => l.upgradeType == type))
                 throw node.Field(nameof(UpgradeTypeAndUpgradeLevel.upgradeType)).Error($"a second entry for {type}");
             levels.Add(new UpgradeTypeAndUpgradeLevel { upgradeType = type, upgradeLevel = level });
@@ -65,17 +66,16 @@ public static class InitialGameDataContent
         return levels;
     }
 
-    internal static float NotNegative(ContentNode node)
-    {
-        float value = node.AsFloat();
-        if (value < 0f) throw node.Error("must be 0 or more");
-        return value;
-    }
+    /// <summary>A tool value past it could never be reached by play and would overflow what is shown.</summary>
+    public const float MaxToolValue = 100_000f;
+
+    internal static float NotNegative(ContentNode node) => node.AsFloatBetween(0f, MaxToolValue);
 
     internal static float Positive(ContentNode node)
     {
         float value = node.AsFloat();
         if (!(value > 0f)) throw node.Error("must be more than 0");
+        if (value > MaxToolValue) throw node.Error(ContentNode.AboveRange(value, "above 0", MaxToolValue));
         return value;
     }
 }

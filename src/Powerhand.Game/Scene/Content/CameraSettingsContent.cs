@@ -37,10 +37,10 @@ public static class CameraSettingsContent
             {
                 name = type + " Cam Settings",
                 camType = type,
-                offset = item.Vector("offset"),
-                constantRotation = item.Vector("constantRotation"),
+                offset = item.VectorWithin("offset", ContentLimits.MaxCameraOffset),
+                constantRotation = item.VectorWithin("constantRotation", ContentLimits.MaxDegrees),
                 canRotate = item.Bool("canRotate"),
-                smoothSpeed = item.NotNegative("smoothSpeed"),
+                smoothSpeed = item.Between("smoothSpeed", 0f, ContentLimits.MaxSmoothSpeed),
                 lockX = item.Bool("lockX"),
                 lockY = item.Bool("lockY"),
                 lockZ = item.Bool("lockZ"),

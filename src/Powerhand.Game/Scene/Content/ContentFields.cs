@@ -34,6 +34,16 @@ public static class ContentFields
         return value;
     }
 
+    /// <summary>A number above 0 and at most <paramref name="max"/>.</summary>
+    public static float PositiveAtMost(this ContentNode node, string key, float max)
+    {
+        var field = node.Field(key);
+        float value = field.AsFloat();
+        if (!(value > 0f)) throw field.Error("must be more than 0");
+        if (value > max) throw field.Error(ContentNode.AboveRange(value, "above 0", max));
+        return value;
+    }
+
     public static float NotNegative(this ContentNode node, string key)
     {
         var field = node.Field(key);
@@ -43,12 +53,23 @@ public static class ContentFields
     }
 
     /// <summary>A number between <paramref name="min"/> and <paramref name="max"/>, both included.</summary>
-    public static float Between(this ContentNode node, string key, float min, float max)
+    public static float Between(this ContentNode node, string key, float min, float max) => node.Field(key).AsFloatBetween(min, max);
+
+    /// <summary>A whole number between <paramref name="min"/> and <paramref name="max"/>, both included.</summary>
+    public static int IntBetween(this ContentNode node, string key, int min, int max) => node.Field(key).AsIntBetween(min, max);
+
+    public static float OptionalBetween(this ContentNode node, string key, float fallback, float min, float max)
+        => node.Has(key) ? node.Between(key, min, max) : fallback;
+
+    public static int OptionalIntBetween(this ContentNode node, string key, int fallback, int min, int max)
+        => node.Has(key) ? node.IntBetween(key, min, max) : fallback;
+
+    /// <summary>A vector whose every component lies within ±<paramref name="limit"/>.</summary>
+    public static Vector3 VectorWithin(this ContentNode node, string key, float limit)
     {
-        var field = node.Field(key);
-        float value = field.AsFloat();
-        if (value < min || value > max) throw field.Error($"must lie between {min} and {max}, not {value}");
-        return value;
+        var items = node.Items(key);
+        if (items.Count != 3) throw node.Field(key).Error($"must hold three numbers [x, y, z], not {items.Count}");
+        return new Vector3(items[0].AsFloatBetween(-limit, limit), items[1].AsFloatBetween(-limit, limit), items[2].AsFloatBetween(-limit, limit));
     }
 
     public static float OptionalFloat(this ContentNode node, string key, float fallback) => node.Has(key) ? node.Float(key) : fallback;

@@ -20,9 +20,9 @@ public static partial class LevelsContent
                 throw kindNode.Error($"a {kind} area in a {family} level: the level's tool cannot finish it");
             var zNode = item.Field("z");
             float z = zNode.AsFloat();
-            float length = item.Positive("length");
+            float length = item.Between("length", ContentLimits.MinAreaLength, ContentLimits.MaxAreaLength);
             var widthNode = item.Field("width");
-            float width = item.Positive("width");
+            float width = item.Between("width", 0f, ContentLimits.MaxAreaWidth);
             if (width < bounds.Width) throw widthNode.Error($"must be at least the track's width ({bounds.Width}): the area replaces the track under it");
             if (z <= 0) throw zNode.Error("must lie after the track's start (z > 0)");
             if (z + length >= bounds.Finish) throw item.Field("length").Error($"runs to z = {z + length}, past the finish at {bounds.Finish}");
@@ -50,7 +50,10 @@ public static partial class LevelsContent
     private static List<Vector2> ReadScrewPoints(ContentNode area, WorkAreaContentBounds bounds)
     {
         var points = new List<Vector2>();
-        foreach (var item in area.OptionalItems("screwPoints"))
+        var items = area.OptionalItems("screwPoints");
+        if (items.Count > ContentLimits.MaxScrewsPerArea)
+            throw area.Field("screwPoints").Error($"holds {items.Count} screws; an area takes at most {ContentLimits.MaxScrewsPerArea}");
+        foreach (var item in items)
         {
             item.Known("x", "z");
             points.Add(Local(item, bounds));
@@ -66,11 +69,12 @@ public static partial class LevelsContent
         {
             item.Known("kind", "x", "z", "columns", "rows", "spacing", "yaw");
             var kind = item.Enum<PropKind>("kind");
-            int columns = item.OptionalInt("columns", 1), rows = item.OptionalInt("rows", 1);
-            if (columns < 1) throw item.Field("columns").Error("must be 1 or more");
-            if (rows < 1) throw item.Field("rows").Error("must be 1 or more");
-            float spacing = item.Has("spacing") ? item.Positive("spacing") : DefaultPropSpacing;
-            float yaw = item.OptionalFloat("yaw", 0f);
+            int columns = item.OptionalIntBetween("columns", 1, 1, ContentLimits.MaxGridSide);
+            int rows = item.OptionalIntBetween("rows", 1, 1, ContentLimits.MaxGridSide);
+            if (props.Count + columns * rows > ContentLimits.MaxPropsPerArea)
+                throw item.Field(item.Has("rows") ? "rows" : "columns").Error($"brings the area's props past {ContentLimits.MaxPropsPerArea}");
+            float spacing = item.OptionalBetween("spacing", DefaultPropSpacing, ContentLimits.MinSpacing, ContentLimits.MaxSpacing);
+            float yaw = item.OptionalBetween("yaw", 0f, -ContentLimits.MaxDegrees, ContentLimits.MaxDegrees);
             var centre = Local(item, bounds);
             float half = bounds.Width * 0.5f - EdgeMargin;
             for (int r = 0; r < rows; r++)

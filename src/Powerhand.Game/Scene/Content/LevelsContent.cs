@@ -37,8 +37,10 @@ public static partial class LevelsContent
         var widthNode = root.Field("trackWidth");
         float width = root.Positive("trackWidth");
         if (width < MinTrackWidth) throw widthNode.Error($"must be at least {MinTrackWidth} (the hand steers within x = -2 to 2)");
+        if (width > ContentLimits.MaxTrackWidth) throw widthNode.Error(ContentNode.AboveRange(width, MinTrackWidth.ToString(System.Globalization.CultureInfo.InvariantCulture), ContentLimits.MaxTrackWidth));
         var items = root.Items("levels");
         if (items.Count == 0) throw root.Field("levels").Error("holds no level");
+        if (items.Count > ContentLimits.MaxLevels) throw root.Field("levels").Error($"holds {items.Count} levels; at most {ContentLimits.MaxLevels} are allowed");
         var levels = new List<LevelContent>(items.Count);
         foreach (var item in items) levels.Add(ReadLevel(item, width));
         return new LevelTable(width, levels);
@@ -58,7 +60,7 @@ public static partial class LevelsContent
     private static TrackContent ReadTrack(ContentNode node, float width, ToolGeneralType family)
     {
         node.Known("length", "finish", "money", "gates", "obstacles", "workAreas", "cuttables");
-        float length = node.Positive("length");
+        float length = node.Between("length", ContentLimits.MinTrackLength, ContentLimits.MaxTrackLength);
         var finishNode = node.Field("finish");
         float finish = node.Positive("finish");
         if (finish > length) throw finishNode.Error($"lies past the track's end (length {length})");
@@ -84,10 +86,11 @@ public static partial class LevelsContent
         {
             item.Known("x", "z", "amount", "count", "spacing", "endX");
             float x = item.Float("x"), z = item.Float("z");
-            float amount = item.Positive("amount");
-            int count = item.OptionalInt("count", 1);
-            if (count < 1) throw item.Field("count").Error("must be 1 or more");
-            float spacing = item.Has("spacing") ? item.Positive("spacing") : DefaultRowSpacing;
+            float amount = item.PositiveAtMost("amount", ContentLimits.MaxAmount);
+            int count = item.OptionalIntBetween("count", 1, 1, ContentLimits.MaxMoneyInLine);
+            float spacing = item.OptionalBetween("spacing", DefaultRowSpacing, ContentLimits.MinSpacing, ContentLimits.MaxSpacing);
+            if (pieces.Count + count > ContentLimits.MaxMoneyPerLevel)
+                throw item.Field("count").Error($"brings the level's bills past {ContentLimits.MaxMoneyPerLevel}");
             float endX = item.OptionalFloat("endX", x);
             CheckAcross(item, "x", x, bounds.HalfWidth);
             CheckAcross(item, "endX", endX, bounds.HalfWidth);
@@ -120,7 +123,7 @@ public static partial class LevelsContent
     {
         node.Known("upgradeType", "value", "price");
         // A side that adds nothing would take the shop's path of the upgrade without a save record.
-        return new GateSideContent(node.Enum<UpgradeType>("upgradeType"), node.Positive("value"), node.NotNegative("price"));
+        return new GateSideContent(node.Enum<UpgradeType>("upgradeType"), node.PositiveAtMost("value", ContentLimits.MaxAmount), node.Between("price", 0f, ContentLimits.MaxPrice));
     }
 
     private static List<ObstacleContent> ReadObstacles(ContentNode track, TrackBounds bounds, List<WorkAreaContent> areas)

@@ -21,8 +21,7 @@ public static class PriceTablesContent
     {
         root.Known("upgradeCountToUpgradeTool", "upgradeProperties");
         var countNode = root.Field("upgradeCountToUpgradeTool");
-        int count = countNode.AsInt();
-        if (count < 1) throw countNode.Error("must be 1 or more");
+        int count = countNode.AsIntBetween(1, ContentLimits.MaxUpgradesToEvolve);
         var tables = new List<UpgradeProperties>();
         foreach (var item in root.Items("upgradeProperties"))
         {
@@ -31,10 +30,13 @@ public static class PriceTablesContent
             var type = typeNode.AsEnum<UpgradeType>();
             if (tables.Exists(t => t.upgradeType == type)) throw typeNode.Error($"a second table for {type}");
             var rows = new List<PriceAndValue>();
-            foreach (var row in item.Items("priceAndValues"))
+            var rowItems = item.Items("priceAndValues");
+            if (rowItems.Count > ContentLimits.MaxPriceRows)
+                throw item.Field("priceAndValues").Error($"holds {rowItems.Count} rows; a table takes at most {ContentLimits.MaxPriceRows}");
+            foreach (var row in rowItems)
             {
                 row.Known("price", "value");
-                rows.Add(new PriceAndValue { price = row.NotNegative("price"), value = row.Positive("value") });
+                rows.Add(new PriceAndValue { price = row.Between("price", 0f, ContentLimits.MaxPrice), value = row.PositiveAtMost("value", ContentLimits.MaxAmount) });
             }
             if (rows.Count == 0) throw item.Field("priceAndValues").Error("holds no row; a purchase needs one to price it");
             tables.Add(new UpgradeProperties { upgradeType = type, priceAndValues = rows });

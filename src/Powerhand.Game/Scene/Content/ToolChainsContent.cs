@@ -31,7 +31,7 @@ public static class ToolChainsContent
             var familyNode = item.Field("family");
             var family = familyNode.AsEnum<ToolGeneralType>();
             if (family == ToolGeneralType.None) throw familyNode.Error("None is no family a tool can belong to");
-            tools.Add(new ToolSetup(type, family, item.Enum<ToolType>("nextTool"), item.NotNegative("wear"), item.OptionalFloat("explosionForce", 0f)));
+            tools.Add(new ToolSetup(type, family, item.Enum<ToolType>("nextTool"), item.Between("wear", 0f, ContentLimits.MaxToolValue), item.OptionalBetween("explosionForce", 0f, 0f, ContentLimits.MaxExplosionForce)));
         }
         foreach (var type in Enum.GetValues<ToolType>())
             if (type != ToolType.Max && !tools.Exists(t => t.Type == type))
