@@ -21,6 +21,9 @@ public static class ContentLimits
     public const int MaxMoneyInLine = 200;
     public const int MaxMoneyPerLevel = 2000;
 
+    /// <summary>Logs, boards or ropes laid in one row across the track.</summary>
+    public const int MaxCuttablesInLine = 100;
+
     /// <summary>A bill's value, a gate side's value, an upgrade row's value.</summary>
     public const float MaxAmount = 10_000f;
 

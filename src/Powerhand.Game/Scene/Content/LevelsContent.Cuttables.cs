@@ -25,11 +25,10 @@ public static partial class LevelsContent
             float width = item.Positive("width");
             if (MathF.Abs(x) + width * 0.5f > bounds.HalfWidth + 1e-4f)
                 throw item.Field("width").Error($"reaches past the track's edge (the track spans x = -{bounds.HalfWidth} to {bounds.HalfWidth})");
-            float money = item.Has("money") ? item.NotNegative("money") : CuttableContent.DefaultMoney(kind);
-            float hardness = item.Has("hardness") ? item.Positive("hardness") : CuttableContent.DefaultHardness(kind);
-            int count = item.OptionalInt("count", 1);
-            if (count < 1) throw item.Field("count").Error("must be 1 or more");
-            float spacing = item.Has("spacing") ? item.Positive("spacing") : DefaultCuttableSpacing;
+            float money = item.OptionalBetween("money", CuttableContent.DefaultMoney(kind), 0f, ContentLimits.MaxAmount);
+            float hardness = item.Has("hardness") ? item.PositiveAtMost("hardness", ContentLimits.MaxToolValue) : CuttableContent.DefaultHardness(kind);
+            int count = item.OptionalIntBetween("count", 1, 1, ContentLimits.MaxCuttablesInLine);
+            float spacing = item.OptionalBetween("spacing", DefaultCuttableSpacing, ContentLimits.MinSpacing, ContentLimits.MaxSpacing);
             for (int i = 0; i < count; i++)
             {
                 float at = z + i * spacing;
