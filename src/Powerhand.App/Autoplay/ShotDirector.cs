@@ -8,13 +8,15 @@ namespace Powerhand.App.Autoplay;
 /// <summary>
 /// Takes pictures of the moments that matter while the autoplay plays: the start screen, the shop after a
 /// purchase, the run with a stack, a gate just ahead, work in an area, the completion card and the failure
-/// card, and the interstitial advert that the pacing brings up after a few levels. Each moment is taken once, as a numbered PNG in the folder given. A failure does not come by itself
+/// card, the interstitial advert that the pacing brings up after a few levels, and the card that ends a work area. Each moment is taken once, as a numbered PNG in the folder given. A failure does not come by itself
 /// to a pilot that plays well, so once every other moment is in, the tool of the next work area comes in worn
 /// nearly out and the level fails as it would for a player. The run quits when every picture is taken.
 /// </summary>
 public sealed class ShotDirector
 {
-    public static readonly string[] Moments = ["start", "shop", "running", "gate", "work", "complete", "failed", "advert"];
+    public static readonly string[] Moments = ["start", "shop", "running", "gate", "work", "complete", "failed", "advert", "area-end"];
+
+    private const int AreaEnd = 8;
 
     private readonly World world;
     private readonly AutoPilot pilot;
@@ -25,6 +27,7 @@ public sealed class ShotDirector
     private int framesInPhase;
     private int purchasesSeen;
     private int sincePurchase = -1;
+    private int areaEndFrames;
     private bool wornOut;
     private int quitIn = -1;
     private Game.Scene.GameSceneParts? scene;
@@ -71,31 +74,34 @@ public sealed class ShotDirector
         }
         var hand = scene.IsAlive() ? scene!.Hand : null;
         int moment = -1;
-        switch (phase)
-        {
-            case PilotPhase.StartScreen:
-                if (!taken[0] && framesInPhase == 30) moment = 0;
-                else if (!taken[1] && sincePurchase == 12) moment = 1;
-                break;
-            case PilotPhase.Running when hand is not null:
-                if (!taken[3] && hand.Moneys.Count > 0 && GateAhead(hand)) moment = 3;
-                else if (!taken[2] && hand.Moneys.Count >= 10) moment = 2;
-                break;
-            case PilotPhase.Working when hand is not null:
-                WearOutWhenDue(hand);
-                if (!taken[4] && framesInPhase >= 50 && hand.CurrentTool is { IsWorking: true }) moment = 4;
-                break;
-            case PilotPhase.LevelComplete:
-                if (!taken[5] && framesInPhase == 30) moment = 5;
-                break;
-            case PilotPhase.LevelFailed:
-                if (!taken[6] && framesInPhase == 30) moment = 6;
-                break;
-            case PilotPhase.Advert:
-                // Once its close control is up, as a player sees it just before closing it.
-                if (!taken[7] && PublisherKit.Instance is StandInPublisherKit { CloseControl.ActiveInHierarchy: true }) moment = 7;
-                break;
-        }
+        areaEndFrames = Game.Flow.UIManager.Instance is { IsWorkAreaEndShown: true } ? areaEndFrames + 1 : 0;
+        // Once its pop-in has settled.
+        if (!taken[AreaEnd] && areaEndFrames == 30) moment = AreaEnd;
+        else switch (phase)
+            {
+                case PilotPhase.StartScreen:
+                    if (!taken[0] && framesInPhase == 30) moment = 0;
+                    else if (!taken[1] && sincePurchase == 12) moment = 1;
+                    break;
+                case PilotPhase.Running when hand is not null:
+                    if (!taken[3] && hand.Moneys.Count > 0 && GateAhead(hand)) moment = 3;
+                    else if (!taken[2] && hand.Moneys.Count >= 10) moment = 2;
+                    break;
+                case PilotPhase.Working when hand is not null:
+                    WearOutWhenDue(hand);
+                    if (!taken[4] && framesInPhase >= 50 && hand.CurrentTool is { IsWorking: true }) moment = 4;
+                    break;
+                case PilotPhase.LevelComplete:
+                    if (!taken[5] && framesInPhase == 30) moment = 5;
+                    break;
+                case PilotPhase.LevelFailed:
+                    if (!taken[6] && framesInPhase == 30) moment = 6;
+                    break;
+                case PilotPhase.Advert:
+                    // Once its close control is up, as a player sees it just before closing it.
+                    if (!taken[7] && PublisherKit.Instance is StandInPublisherKit { CloseControl.ActiveInHierarchy: true }) moment = 7;
+                    break;
+            }
         if (moment < 0) return null;
         taken[moment] = true;
         if (Done) quitIn = 3;

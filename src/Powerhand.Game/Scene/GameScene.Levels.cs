@@ -48,7 +48,19 @@ public static partial class GameScene
             }
             work.platform = area.Platform;
             work.areaWorkProps.AddRange(area.Props);
+            work.propsNameKey = PropsNameKey(area.Content);
         }
+    }
+
+    /// <summary>The language key of what an area's props are called: screws, or the one kind of a hammer area's props.</summary>
+    internal static string PropsNameKey(WorkAreaContent area)
+    {
+        if (area.Kind == WorkAreaKind.Drill) return "props.screw";
+        if (area.Props.Count == 0) return WorkAreaSummary.DefaultPropsKey;
+        var kind = area.Props[0].Kind;
+        foreach (var prop in area.Props)
+            if (prop.Kind != kind) return WorkAreaSummary.DefaultPropsKey;
+        return "props." + kind.ToString().ToLowerInvariant();
     }
 
     private static GateSideProperties Side(GateSideParts parts, GateSideContent content) => new()

@@ -67,6 +67,13 @@ public static partial class GameScene
         ui.totalMoneyText = canvas.TotalMoneyText;
         ui.WorkAreaNameTxt = canvas.WorkAreaNameText;
         ui.WorkAreaProgress = canvas.WorkAreaProgress;
+        ui.WorkAreaWear = canvas.WorkAreaWear;
+        ui.WorkAreaEndPanel = canvas.WorkAreaEndPanel;
+        ui.WorkAreaEndBand = canvas.WorkAreaEndBand;
+        ui.WorkAreaEndTitle = canvas.WorkAreaEndTitle;
+        ui.WorkAreaEndText = canvas.WorkAreaEndText;
+        ui.areaClearedColor = Palette.Good;
+        ui.areaWoreOutColor = Palette.Bad;
         var all = new SceneObject[canvas.ShopRows.Count];
         for (int i = 0; i < all.Length; i++) all[i] = canvas.ShopRows[i].Root;
         ui.UpgradeButtons = all;

@@ -17,4 +17,9 @@ public sealed partial class UIManager
     internal Text[] LevelTexts { get => levelTexts; set => levelTexts = value ?? []; }
     internal Text? WorkAreaNameTxt { get => workAreaNameTxt; set => workAreaNameTxt = value; }
     internal Image? WorkAreaProgress { get => workAreaProgress; set => workAreaProgress = value; }
+    internal Image? WorkAreaWear { get => workAreaWear; set => workAreaWear = value; }
+    internal SceneObject? WorkAreaEndPanel { get => workAreaEndPanel; set => workAreaEndPanel = value; }
+    internal Image? WorkAreaEndBand { get => workAreaEndBand; set => workAreaEndBand = value; }
+    internal Text? WorkAreaEndTitle { get => workAreaEndTitle; set => workAreaEndTitle = value; }
+    internal Text? WorkAreaEndText { get => workAreaEndText; set => workAreaEndText = value; }
 }

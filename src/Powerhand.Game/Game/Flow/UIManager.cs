@@ -124,6 +124,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         yield return BeforeHidingPlay;
         Show(gamePlayPanel, false);
         yield return BeforeShowingEnd;
+        HideWorkAreaEndNow();
         Show(panel, true);
     }
 

@@ -1,6 +1,7 @@
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Tweening;
 using Powerhand.Engine.UI;
+using Powerhand.Game.Flow;
 
 namespace Powerhand.Game.Hand;
 
@@ -24,9 +25,11 @@ public sealed partial class HandController
         }
         durabilityCanvasCloseTimer = 0f;
 
-        if (!durabilityProgress.IsAlive() || tool is null) return;
-        float reference = tool.StartDurability;
-        float share = reference > 0f ? tool.CurrentDurability / reference : 0f;
+        if (tool is null) return;
+        float share = tool.DurabilityShare;
+        // The work-area panel shows the wear the whole time the tool works, while this panel closes between changes.
+        if (canOpenDurabilityCanvas) UIManager.Instance?.SetWorkAreaWear(share);
+        if (!durabilityProgress.IsAlive()) return;
         Tweens.Kill(durabilityProgress!);
         // Wear calls this every step while working: the fill's tween object is reused.
         durabilityProgress!.TweenFill(share, 0.2f).SetRecyclable();

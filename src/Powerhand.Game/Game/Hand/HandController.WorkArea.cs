@@ -70,6 +70,9 @@ public sealed partial class HandController
         if (UIManager.Instance is { } ui)
         {
             if (tool is not null) ui.OpenWorkAreaUI(tool.toolGeneralType + " Area");
+            // The bar shows this area's own progress from the start, not where the last area left it.
+            ui.SetWorkAreaProgressAt(_workArea.IsAlive() ? _workArea.Progress : 0f);
+            if (tool is not null) ui.SetWorkAreaWear(tool.DurabilityShare);
             if (ui.joystickPanel.IsAlive()) ui.joystickPanel!.SetActive(true);
         }
 

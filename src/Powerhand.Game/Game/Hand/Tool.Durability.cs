@@ -80,6 +80,7 @@ public abstract partial class Tool
             }
         }
 
+        if (hand?.CurrentWorkArea is { IsWorkStarted: true } area) area.EndByWear();
         GameManager.Instance?.StartLevelFail();
     }
 }

@@ -77,6 +77,9 @@ public abstract partial class Tool : Behaviour
 
     public float StartDurability => startDurability;
 
+    /// <summary>What remains of the durability as a share of its reference, in [0, 1].</summary>
+    public float DurabilityShare => startDurability > 0f ? Math.Clamp(CurrentDurability / startDurability, 0f, 1f) : 0f;
+
     /// <summary>The durability entry's value: both the capacity and what remains of it.</summary>
     public float CurrentDurability
     {
@@ -153,5 +156,9 @@ public abstract partial class Tool : Behaviour
     private static ToolDataProperties? FindRecord(ToolGeneralType family) => GameManager.Instance?.gameData?.Record(family);
 
     /// <summary>Adds <paramref name="dCount"/> diamonds.</summary>
-    protected void AddDiamond(int dCount) => DiamondManager.Instance?.SetDiamond(dCount);
+    protected void AddDiamond(int dCount)
+    {
+        DiamondManager.Instance?.SetDiamond(dCount);
+        hand?.CurrentWorkArea?.AddEarnedDiamonds(dCount);
+    }
 }

@@ -10,7 +10,7 @@ namespace Powerhand.Game.Hand;
 /// rectangle from its platform, switches the hand into work mode when the hand's money stack first touches
 /// it, reports progress as props are done, and sends the hand back once few enough props remain.
 /// </summary>
-public abstract class WorkArea : Behaviour
+public abstract partial class WorkArea : Behaviour
 {
     /// <summary>The area's floor; its world bounds give the walkable rectangle.</summary>
     public MeshRenderer? platform;
@@ -29,6 +29,15 @@ public abstract class WorkArea : Behaviour
 
     /// <summary>Whether the hand has entered this area.</summary>
     public bool IsWorkStarted => isWorkStarted;
+
+    /// <summary>The props at creation.</summary>
+    public int PropsStartCount => (int)propsStartCount;
+
+    /// <summary>The props done so far.</summary>
+    public int PropsDone => Math.Max(0, (int)propsStartCount - areaWorkProps.Count);
+
+    /// <summary>The share of the props done, in [0, 1]: where this area's progress bar stands.</summary>
+    public float Progress => propsStartCount > 0f ? Math.Clamp((propsStartCount - areaWorkProps.Count) / propsStartCount, 0f, 1f) : 1f;
 
     protected override void Awake()
     {
@@ -75,6 +84,8 @@ public abstract class WorkArea : Behaviour
         int count = areaWorkProps.Count;
         float done = propsStartCount > 0f ? (propsStartCount - count) / propsStartCount : 1f;
         UIManager.Instance?.SetWorkAreaProgress(done);
-        if (leftPropCountToEndWork >= count) HandController.Instance?.OnExitWorkArea();
+        if (leftPropCountToEndWork < count) return;
+        EndWork(WorkAreaEnd.Cleared);
+        HandController.Instance?.OnExitWorkArea();
     }
 }

@@ -47,7 +47,8 @@ public static partial class GameCanvas
 
         // Parts of the play HUD: when the play panel goes at a level's end, they go with it, even while the
         // hand is still in its work area (a tool that broke leaves it there).
-        var work = WorkAreaPanel(gamePlay.Transform, out var workName, out var workFill);
+        var work = WorkAreaPanel(gamePlay.Transform, out var workName, out var workFill, out var workWear);
+        var areaEnd = WorkAreaEndCard(root, out var areaEndBand, out var areaEndTitle, out var areaEndText);
         var joystickPanel = JoystickPanel(gamePlay.Transform, out var joystick);
 
         var (startPanel, play, rows) = StartPanel(root);
@@ -78,6 +79,11 @@ public static partial class GameCanvas
             WorkAreaProgressPanel = work,
             WorkAreaNameText = workName,
             WorkAreaProgress = workFill,
+            WorkAreaWear = workWear,
+            WorkAreaEndPanel = areaEnd,
+            WorkAreaEndBand = areaEndBand,
+            WorkAreaEndTitle = areaEndTitle,
+            WorkAreaEndText = areaEndText,
             JoystickPanel = joystickPanel,
             Joystick = joystick,
             LevelTexts = [caption, completeCaption, failCaption],
@@ -146,21 +152,52 @@ public static partial class GameCanvas
         return chip;
     }
 
-    private static SceneObject WorkAreaPanel(Transform root, out Text name, out Image fill)
+    private static SceneObject WorkAreaPanel(Transform root, out Text name, out Image fill, out Image wear)
     {
         var panel = Screen(root, "WorkAreaProgressPanel", false);
         var card = UiKit.Panel(panel.Transform, "Card", new Color(1f, 1f, 1f, 0.94f), 40);
-        UiKit.At(card, Top, new Vector2(0, -270), new Vector2(760, 150));
+        UiKit.At(card, Top, new Vector2(0, -270), new Vector2(760, 200));
         name = UiKit.Label(card.Transform, "AreaName", "Area", 48, Palette.Ink);
-        UiKit.At(name, Top, new Vector2(0, -14), new Vector2(700, 60));
+        UiKit.At(name, Top, new Vector2(0, -12), new Vector2(700, 60));
         var back = UiKit.Panel(card.Transform, "BarBack", new Color(0.86f, 0.88f, 0.92f), 24);
-        UiKit.At(back, Bottom, new Vector2(0, 22), new Vector2(680, 48), Bottom);
+        UiKit.At(back, Top, new Vector2(0, -78), new Vector2(680, 48), Top);
         fill = UiKit.Panel(back.Transform, "BarFill", Palette.Accent, 24);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.RectTransform.Stretch();
+
+        // The tool's wear, in view the whole time it works: a shield and a bar that runs from green to red.
+        var shield = UiKit.Icon(card.Transform, "WearIcon", Icons.Of(UpgradeType.Durability), Palette.Of(UpgradeType.Durability));
+        UiKit.At(shield, Bottom, new Vector2(-310, 18), new Vector2(46, 46), Bottom);
+        var wearBack = UiKit.Panel(card.Transform, "WearBack", new Color(0.86f, 0.88f, 0.92f), 14);
+        UiKit.At(wearBack, Bottom, new Vector2(30, 28), new Vector2(620, 28), Bottom);
+        wear = UiKit.Panel(wearBack.Transform, "WearFill", Palette.Good, 14);
+        wear.Type = ImageType.Filled;
+        wear.FillMethod = FillMethod.Horizontal;
+        wear.FillAmount = 1f;
+        wear.RectTransform.Stretch();
+        wear.SceneObject.AddComponent<DurabilityTint>().bar = wear;
         return panel;
+    }
+
+    /// <summary>The card that says how a work area ended ("Area cleared!") and what it earned, under the area's panel.</summary>
+    private static SceneObject WorkAreaEndCard(Transform root, out Image band, out Text title, out Text summary)
+    {
+        var panel = UiKit.Node(root, "WorkAreaEndPanel");
+        panel.Set(Top, Top, Top, new Vector2(0, -500), new Vector2(800, 230));
+        panel.SceneObject.SetActive(false);
+        var shadow = UiKit.Shadow(panel.Transform, "Shadow", 44);
+        shadow.RectTransform.Stretch(-26, -26, -26, -20);
+        var card = UiKit.Panel(panel.Transform, "Card", Palette.Paper, 44);
+        card.RectTransform.Stretch();
+        band = UiKit.Panel(card.Transform, "Band", Palette.Good, 44);
+        UiKit.At(band, Top, Vector2.Zero, new Vector2(800, 110), Top);
+        title = UiKit.Label(band.Transform, "Title", "Area cleared!", 62, Color.White);
+        title.RectTransform.Stretch(16, 16, 0, 0);
+        summary = UiKit.Label(card.Transform, "Summary", "", 44, Palette.Ink);
+        UiKit.At(summary, Bottom, new Vector2(0, 18), new Vector2(760, 90), Bottom);
+        return panel.SceneObject;
     }
 
     /// <summary>

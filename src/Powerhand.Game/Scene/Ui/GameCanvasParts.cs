@@ -21,6 +21,11 @@ public sealed class GameCanvasParts
     public required SceneObject WorkAreaProgressPanel { get; init; }
     public required Text WorkAreaNameText { get; init; }
     public required Image WorkAreaProgress { get; init; }
+    public required Image WorkAreaWear { get; init; }
+    public required SceneObject WorkAreaEndPanel { get; init; }
+    public required Image WorkAreaEndBand { get; init; }
+    public required Text WorkAreaEndTitle { get; init; }
+    public required Text WorkAreaEndText { get; init; }
     public required SceneObject JoystickPanel { get; init; }
     public required Joystick Joystick { get; init; }
     public required Text[] LevelTexts { get; init; }

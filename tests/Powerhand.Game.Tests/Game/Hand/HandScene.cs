@@ -69,8 +69,9 @@ internal sealed class HandScene
     public TestShop Shop = null!;
     public UIManager Ui = null!;
     public SceneObject WorkPanel = null!, JoystickPanel = null!;
-    public Image AreaProgress = null!;
-    public Text AreaName = null!;
+    public Image AreaProgress = null!, AreaWear = null!;
+    public Text AreaName = null!, AreaEndTitle = null!, AreaEndText = null!;
+    public SceneObject AreaEndPanel = null!;
     public CameraManager Camera = null!;
 
     public static readonly AnimationClip HandIdle = Clip("hand_idle");
@@ -128,6 +129,15 @@ internal sealed class HandScene
         Ui.joystickPanel = JoystickPanel;
         Ui.WorkAreaNameTxt = AreaName;
         Ui.WorkAreaProgress = AreaProgress;
+        AreaWear = new SceneObject("AreaWear", canvas.Transform).AddComponent<Image>();
+        Ui.WorkAreaWear = AreaWear;
+        AreaEndPanel = new SceneObject("AreaEndPanel", canvas.Transform);
+        AreaEndPanel.SetActive(false);
+        AreaEndTitle = new SceneObject("AreaEndTitle", AreaEndPanel.Transform).AddComponent<Text>();
+        AreaEndText = new SceneObject("AreaEndText", AreaEndPanel.Transform).AddComponent<Text>();
+        Ui.WorkAreaEndPanel = AreaEndPanel;
+        Ui.WorkAreaEndTitle = AreaEndTitle;
+        Ui.WorkAreaEndText = AreaEndText;
 
         Camera = new SceneObject("CameraRig").AddComponent<CameraManager>();
         Camera.camSettings = [new CamSettings { camType = CamTypes.Standart, smoothSpeed = 5 }, new CamSettings { camType = CamTypes.WorkArea, smoothSpeed = 5 }];

@@ -237,6 +237,99 @@ public class WorkAreaTests
         Assert.Equal(0.25f, s.AreaProgress.FillAmount, 4);
     }
 
+    [Fact]
+    public void ASecondAreaStartsItsBarAtItsOwnProgressNotWhereTheFirstLeftIt()
+    {
+        var (t, s) = Scene();
+        using var _ = t;
+        TakeOne(t, s);
+        var first = Area<HammerArea>(t, props: 4);
+        var second = HandScene.Area<HammerArea>(t, new Vector3(0, -6.5f, 26), new Vector3(6, 0.2f, 8), 4);
+        RunTo(t, s, 4);
+        foreach (var prop in first.areaWorkProps.ToList()) first.RemoveAreaWorkProp(prop, 0);
+        t.StepSeconds(0.3f, Step);
+        Assert.Equal(1f, s.AreaProgress.FillAmount, 4);
+
+        // One prop of the second area was done before the hand got there: its bar starts at a quarter.
+        second.RemoveAreaWorkProp(second.areaWorkProps[0], 0);
+        t.StepUntil(() => s.Hand.CurrentWorkArea == second, 1000, Step);
+        Assert.Equal(0.25f, s.AreaProgress.FillAmount, 4);
+        Assert.Equal(0.25f, second.Progress, 4);
+    }
+
+    [Theory]
+    [InlineData(6, 24, "props.crate", 2, "6 of 24 crates, +2 diamonds")]
+    [InlineData(3, 3, "props.screw", 1, "3 of 3 screws, +1 diamond")]
+    [InlineData(0, 30, "", 0, "0 of 30 props, +0 diamonds")]
+    public void TheAreaEndSummarySaysWhatWasDoneAndEarned(int done, int total, string props, int diamonds, string expected)
+    {
+        using var t = GameTestWorld.Create();
+        Assert.Equal(expected, WorkAreaSummary.Text(done, total, props, diamonds));
+    }
+
+    [Fact]
+    public void AClearedAreaShowsItsCardOnceWithTheDiamondsEarnedThere()
+    {
+        var (t, s) = Scene();
+        using var _ = t;
+        var drill = (TestTool)s.Hand.CurrentTool!;
+        drill.Earn(4); // before the area: not the area's
+        TakeOne(t, s);
+        var area = Area<HammerArea>(t, props: 3);
+        area.propsNameKey = "props.brick";
+        RunTo(t, s, 4);
+        var props = area.areaWorkProps.ToList();
+        area.RemoveAreaWorkProp(props[0], 1);
+        drill.Earn(1);
+        drill.Earn(1);
+        area.RemoveAreaWorkProp(props[1], 1);
+        Assert.True(s.AreaEndPanel.ActiveSelf);
+        Assert.Equal("Area cleared!", s.AreaEndTitle.Content);
+        Assert.Equal("2 of 3 bricks, +2 diamonds", s.AreaEndText.Content);
+
+        // Later calls of the end (the hammer's hits after the last) and later diamonds change nothing.
+        drill.Earn(1);
+        area.RemoveAreaWorkProp(props[2], 1);
+        Assert.Equal("2 of 3 bricks, +2 diamonds", s.AreaEndText.Content);
+        t.StepSeconds(UIManager.WorkAreaEndSeconds + 0.1f, Step);
+        Assert.False(s.AreaEndPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void AToolThatBreaksInAnAreaSaysItWoreOut()
+    {
+        var (t, s) = Scene();
+        using var _ = t;
+        var drill = (TestTool)s.Hand.CurrentTool!;
+        TakeOne(t, s);
+        var area = Area<HammerArea>(t, props: 5);
+        RunTo(t, s, 4);
+        area.RemoveAreaWorkProp(area.areaWorkProps[0], 0);
+        drill.Earn(1);
+        drill.Wear(100);
+        Assert.True(area.IsWorkEnded);
+        Assert.Equal("The tool wore out!", s.AreaEndTitle.Content);
+        Assert.Equal("1 of 5 props, +1 diamond", s.AreaEndText.Content);
+    }
+
+    [Fact]
+    public void TheWearStaysInViewInTheAreaPanelBetweenChanges()
+    {
+        var (t, s) = Scene();
+        using var _ = t;
+        var drill = (TestTool)s.Hand.CurrentTool!;
+        TakeOne(t, s);
+        Area<HammerArea>(t);
+        RunTo(t, s, 4);
+        Assert.Equal(1f, s.AreaWear.FillAmount, 4);
+        drill.Wear(4);
+        drill.Wear(1); // the panels show the value before each decrease
+        t.StepSeconds(1.5f, Step);
+        Assert.False(s.Hand.IsDurabilityCanvasOpen);
+        Assert.True(s.WorkPanel.ActiveSelf);
+        Assert.Equal(0.8f, s.AreaWear.FillAmount, 4);
+    }
+
     /// <summary>A second kind of area, as the drill's builds on the same base.</summary>
     private sealed class DrillTestArea : WorkArea { }
 }
