@@ -1,5 +1,4 @@
 using Powerhand.Engine.Core;
-using Powerhand.Engine.Rendering;
 using Powerhand.Engine.Tweening;
 using Powerhand.Engine.UI;
 

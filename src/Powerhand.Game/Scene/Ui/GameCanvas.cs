@@ -1,6 +1,7 @@
 using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
+using Powerhand.Game.Flow;
 using Powerhand.Game.Scene.Models;
 
 namespace Powerhand.Game.Scene.Ui;
