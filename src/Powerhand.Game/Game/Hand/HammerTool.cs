@@ -19,8 +19,11 @@ public class HammerTool : Tool
     /// <summary>How far down the strike reaches.</summary>
     public const float StrikeDistance = 50f;
 
-    /// <summary>The push is centred here, not on the strike point, so props fly away from the area's middle.</summary>
-    public static readonly Vector3 PushCentre = new(0f, 1f, 0f);
+    /// <summary>
+    /// The push is taken from this far below where the strike lands, so struck props fly up and out rather
+    /// than skid along the board.
+    /// </summary>
+    public const float PushLift = 0.5f;
 
     /// <summary>Seconds a struck prop rests before it shrinks, and how long it shrinks before it goes.</summary>
     public const float ShrinkDelay = 1f, ShrinkSeconds = 0.5f;
@@ -45,28 +48,34 @@ public class HammerTool : Tool
     // Reused by every strike; grows when a strike meets more colliders than it holds.
     private RaycastHit[] hits = new RaycastHit[32];
     private bool reportedNoRayPoint;
+    private readonly List<SceneObject> struckProps = new();
 
     /// <summary>One strike.</summary>
     public override void Work()
     {
         if (isExloded || !canWork) return;
         float r = GetValue(UpgradeType.Radius);
-        int count = Sweep(StrikeOrigin(), r);
+        var origin = StrikeOrigin();
+        int count = Sweep(origin, r);
         if (count == 0) return;
 
-        bool struck = false;
+        struckProps.Clear();
         for (int i = 0; i < count; i++)
         {
             var obj = hits[i].SceneObject;
             if (!obj.IsAlive() || !obj.GetComponent<MeshRenderer>().IsAlive()) continue;
             // A prop still shrinking from an earlier strike stops this one; the props behind it wait.
             if (obj.GetComponent<Rigidbody>() is not null) break;
-            KnockAway(obj, r);
-            struck = true;
+            if (struckProps.Contains(obj)) continue;
+            struckProps.Add(obj);
         }
         // The buffer outlives the strike; it should not keep knocked-away props from being collected.
         Array.Clear(hits, 0, count);
-        if (!struck) return;
+        if (struckProps.Count == 0) return;
+
+        var centre = LandingPoint(origin);
+        foreach (var prop in struckProps) KnockAway(prop, centre, r);
+        struckProps.Clear();
 
         DecreaseDurability(durabilityDecreaseAmount);
         if (workFX.IsAlive()) workFX!.Play();
@@ -102,10 +111,18 @@ public class HammerTool : Tool
         }
     }
 
-    private void KnockAway(SceneObject prop, float radius)
+    /// <summary>Where the strike lands: under the strike point, at the height of the lowest prop it struck.</summary>
+    private Vector3 LandingPoint(Vector3 origin)
+    {
+        float y = float.MaxValue;
+        foreach (var prop in struckProps) y = MathF.Min(y, prop.Transform.Position.Y);
+        return new Vector3(origin.X, y, origin.Z);
+    }
+
+    private void KnockAway(SceneObject prop, Vector3 centre, float radius)
     {
         var body = prop.AddComponent<Rigidbody>();
-        body.AddExplosionForce(explosionForce, PushCentre, radius * 10f);
+        body.AddExplosionForce(explosionForce, centre, radius * 10f, PushLift);
         var t = prop.Transform;
         t.TweenScale(Vector3.Zero, ShrinkSeconds).SetDelay(ShrinkDelay).OnComplete(() =>
         {

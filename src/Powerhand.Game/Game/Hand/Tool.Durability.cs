@@ -1,6 +1,8 @@
+using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Physics;
 using Powerhand.Engine.Rendering;
+using Powerhand.Engine.Tweening;
 using Powerhand.Game.Flow;
 
 namespace Powerhand.Game.Hand;
@@ -67,20 +69,42 @@ public abstract partial class Tool
         if (hand?.JoystickMovement is { } walker && walker.IsAlive) walker.canWalk = false;
         t.SetParent(null, keepWorld: true);
 
-        if (fracturedObj is not null)
-        {
-            var broken = SceneObject.Instantiate(fracturedObj, t.Position, t.Rotation);
-            broken.Transform.LocalScale = t.LocalScale;
-            var pieces = broken.Transform;
-            for (int i = 0; i < pieces.ChildCount; i++)
-            {
-                var piece = pieces.GetChild(i).SceneObject;
-                piece.AddComponent<BoxCollider>();
-                piece.AddComponent<Rigidbody>();
-            }
-        }
+        if (fracturedObj is not null) BreakApart(fracturedObj, t);
 
         if (hand?.CurrentWorkArea is { IsWorkStarted: true } area) area.EndByWear();
         GameManager.Instance?.StartLevelFail();
+    }
+
+    /// <summary>Seconds the broken pieces lie where they fell before they shrink away, and how long they shrink.</summary>
+    public const float PiecesRestSeconds = 2.5f, PiecesShrinkSeconds = 0.5f;
+
+    /// <summary>Outward and upward speeds the blast gives each piece, in units per second, so that the pieces tumble apart.</summary>
+    public const float PiecesBlastSpeed = 2f, PiecesBlastLift = 0.5f;
+
+    /// <summary>
+    /// The broken copy where the tool stood: every piece falls under physics (a piece built with a collider
+    /// keeps it; one without gets a box), flies a little away from the middle, and after a rest the whole copy
+    /// shrinks away and goes.
+    /// </summary>
+    private void BreakApart(SceneObject template, Transform at)
+    {
+        var broken = SceneObject.Instantiate(template, at.Position, at.Rotation);
+        var root = broken.Transform;
+        root.LocalScale = at.LocalScale;
+        var centre = root.Position;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var piece = root.GetChild(i).SceneObject;
+            if (piece.GetComponent<Collider>() is null) piece.AddComponent<BoxCollider>();
+            var body = piece.AddComponent<Rigidbody>();
+            var away = piece.Transform.Position - centre;
+            away.Y = 0f;
+            var outward = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitX;
+            body.AddForce(outward * PiecesBlastSpeed + new Vector3(0f, PiecesBlastLift, 0f), ForceMode.VelocityChange);
+        }
+        root.TweenScale(Vector3.Zero, PiecesShrinkSeconds).SetDelay(PiecesRestSeconds).OnComplete(() =>
+        {
+            if (broken.IsAlive()) Destroy(broken);
+        });
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Powerhand.Engine.Core;
+using Powerhand.Engine.Physics;
 using Powerhand.Engine.Rendering;
 
 namespace Powerhand.Game.Scene.Models;
@@ -62,6 +63,21 @@ public sealed class Shapes
     {
         obj.AddComponent<MeshFilter>().SharedMesh = Mesh(type, size, offset, euler);
         obj.AddComponent<MeshRenderer>().SharedMaterial = Lit(color);
+    }
+
+    /// <summary>
+    /// A solid box collider that matches the object's own mesh. Parts carry their size in their vertices, so a
+    /// box left to its default would be a unit cube whatever the part looks like.
+    /// </summary>
+    public static BoxCollider Solid(SceneObject obj)
+    {
+        var mesh = obj.GetComponent<MeshFilter>()?.SharedMesh
+            ?? throw new InvalidOperationException($"{obj.Name} has no mesh to size its collider from.");
+        var bounds = mesh.Bounds;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Center = bounds.Center;
+        box.Size = bounds.Size;
+        return box;
     }
 
     /// <summary>An empty node under <paramref name="parent"/>.</summary>

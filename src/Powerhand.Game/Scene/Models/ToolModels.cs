@@ -30,8 +30,8 @@ public static partial class ToolModels
     };
 
     /// <summary>
-    /// The broken tool: a template group whose direct children are the tool's parts, each where it sat, so
-    /// that the pieces can fall apart under physics.
+    /// The broken tool: a template group whose direct children are the tool's parts, each where it sat with a
+    /// collider that matches its mesh, so that the pieces can fall apart under physics and land.
     /// </summary>
     public static SceneObject Fractured(Shapes s, ToolType type)
     {
@@ -41,6 +41,9 @@ public static partial class ToolModels
         for (int i = 0; i < whole.Transform.ChildCount; i++) parts.Add(whole.Transform.GetChild(i));
         foreach (var part in parts) part.SetParent(group.Transform, keepWorld: false);
         whole.Name = "Body";
+        foreach (var part in parts)
+            if (part.SceneObject.GetComponent<MeshFilter>() is not null) Shapes.Solid(part.SceneObject);
+        Shapes.Solid(whole);
         return group;
     }
 

@@ -23,7 +23,7 @@ public static class TrackModels
         float mid = (fromZ + toZ) * 0.5f;
         var road = s.Part(parent, "Road", PrimitiveType.Cube, new Vector3(width, RoadDepth, length), Palette.Track, new Vector3(0, -RoadDepth * 0.5f, mid));
         road.Layer = SceneLayers.Ground;
-        road.AddComponent<BoxCollider>();
+        Shapes.Solid(road);
         s.Part(parent, "CentreLine", PrimitiveType.Cube, new Vector3(0.08f, 0.01f, length), Palette.TrackLine, new Vector3(0, 0.005f, mid));
         for (int side = -1; side <= 1; side += 2)
         {
@@ -152,7 +152,7 @@ public static class TrackModels
         var board = s.Part(area, "Platform", PrimitiveType.Cube, new Vector3(content.Width, RoadDepth, content.Length), Palette.Board,
             new Vector3(0, -RoadDepth * 0.5f, content.Length * 0.5f));
         board.Layer = SceneLayers.Ground;
-        board.AddComponent<BoxCollider>();
+        Shapes.Solid(board);
         for (float z = 1.2f; z < content.Length - 0.2f; z += 1.2f)
             s.Part(area, "Seam", PrimitiveType.Cube, new Vector3(content.Width - 0.1f, 0.012f, 0.05f), Palette.BoardDark, new Vector3(0, 0.006f, z));
         foreach (float x in new[] { -content.Width * 0.5f, content.Width * 0.5f })

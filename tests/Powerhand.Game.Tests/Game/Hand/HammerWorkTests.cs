@@ -210,23 +210,34 @@ public class HammerWorkTests
     }
 
     [Theory]
-    [InlineData(0.6f, true)]
-    [InlineData(0.15f, false)]
-    public void ThePushComesFromAboveTheAreasMiddleWithinTenTimesTheRadius(float radius, bool pushed)
+    [InlineData(0.6f, 0.3f, 0.5f, true)]
+    [InlineData(0.15f, 1.9f, 4f, false)]
+    public void ThePushComesFromWhereTheStrikeLandsWithinTenTimesTheRadius(float radius, float offset, float width, bool pushed)
     {
-        // The prop stands 2 from (0, 1, 0): within a push radius of 6, beyond one of 1.5.
-        var f = Scene([new Vector3(2, 1, 0)]);
+        // A prop width wide, struck offset to its left: within a push radius of 6 from the landing, or, with a
+        // radius of 0.15, its middle 1.9 away, beyond a push radius of 1.5.
+        var f = Scene([]);
         using var _ = f.T;
+        SceneObject prop = null!;
+        f.T.Build(() =>
+        {
+            prop = Prop("Wide", new Vector3(2, -6.3f, 0), new Vector3(width, 0.5f, 0.5f), f.Area.Transform);
+            f.Area.areaWorkProps.Add(prop.Transform);
+        });
+        f.T.Step(1, Step);
         SetValue(f.Hammer, UpgradeType.Radius, radius);
         f.Hammer.explosionForce = 100f;
-        var prop = f.Prop("Prop0");
 
-        f.StrikeOver(prop.Position);
+        f.StrikeOver(prop.Transform.Position - new Vector3(offset, 0, 0));
         f.T.Step(1, Step);
 
-        // A push from the strike point right above would be straight down; this one points away from (0, 1, 0).
-        var v = prop.SceneObject.GetComponent<Rigidbody>()!.Velocity;
-        if (pushed) Assert.True(v.X > 0.5f, $"velocity {v}");
+        // Away from the strike and up; the old centre at (0, 1, 0) would have pushed it down and along +x alike.
+        var v = prop.GetComponent<Rigidbody>()!.Velocity;
+        if (pushed)
+        {
+            Assert.True(v.X > 0.5f, $"velocity {v}");
+            Assert.True(v.Y > 0f, $"velocity {v}");
+        }
         else Assert.Equal(0f, v.X, 4);
         Assert.Equal(0f, v.Z, 4);
     }
