@@ -17,10 +17,11 @@ public sealed class Transform : Component
     private bool dirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    // Shared by every world; worlds on other threads count at the same time.
     private static uint versionCounter;
 
     /// <summary>Changes whenever this node's world placement may have changed (its own or an ancestor's move).</summary>
-    public uint Version { get; private set; } = ++versionCounter;
+    public uint Version { get; private set; } = Interlocked.Increment(ref versionCounter);
 
     public Transform? Parent => parent;
 
@@ -274,7 +275,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version = ++versionCounter;
+        Version = Interlocked.Increment(ref versionCounter);
         if (dirty) return;
         dirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

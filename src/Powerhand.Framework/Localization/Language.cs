@@ -7,7 +7,8 @@ namespace Powerhand.Framework.Localization;
 /// <summary>
 /// The texts of the current language, read from that language's file, and its per-language pictures.
 /// The table is loaded on first use for the stored language (or the device's default on a fresh install)
-/// and lives for the whole process, across scene loads; only a switch replaces it.
+/// and lives as long as its world (in the game, the whole process), across scene loads; only a switch
+/// replaces it. Each world has its own table and code.
 /// </summary>
 public static partial class Language
 {
@@ -21,19 +22,32 @@ public static partial class Language
 
     private const string MissingMark = "!!!";
 
-    // Key to text for the current language; a switch starts a new table.
-    private static Dictionary<string, string> currentEntrySheets = new(StringComparer.Ordinal);
-    private static bool initialised;
+    private sealed class Table
+    {
+        // Key to text for the current language; a switch starts a new table.
+        public Dictionary<string, string> currentEntrySheets = new(StringComparer.Ordinal);
+        public bool initialised;
+        public string currentLanguage = "";
+    }
+
+    // Outside any world, each thread has a table of its own (it stays empty: the files live in a world).
+    [ThreadStatic] private static Table? detached;
+
+    private static Table T => World.Current is { } world ? world.State<Table>() : detached ??= new Table();
 
     /// <summary>The current language code in lower case; empty until the first switch.</summary>
-    public static string currentLanguage { get; private set; } = "";
+    public static string currentLanguage
+    {
+        get => T.currentLanguage;
+        private set => T.currentLanguage = value;
+    }
 
     /// <summary>The text under <paramref name="key"/>, or "!!!" + key + "!!!" when the table lacks it, so that the gap shows on screen.</summary>
     public static string Get(string key)
     {
         EnsureInitialised();
         key ??= "";
-        return currentEntrySheets.TryGetValue(key, out var text) ? text : MissingMark + key + MissingMark;
+        return T.currentEntrySheets.TryGetValue(key, out var text) ? text : MissingMark + key + MissingMark;
     }
 
     /// <summary>
@@ -47,20 +61,21 @@ public static partial class Language
         DoSwitch(langCode);
     }
 
-    /// <summary>Forgets the table and the code, so that the next use loads again (tests only).</summary>
+    /// <summary>Forgets the current world's table and code, so that the next use loads again (tests only).</summary>
     internal static void Reset()
     {
-        currentEntrySheets = new Dictionary<string, string>(StringComparer.Ordinal);
-        currentLanguage = "";
-        initialised = false;
+        World.Current?.SetState<Table>(null);
+        detached = null;
     }
 
     // The first use needs a running world: the stored language and the files live in it. Without one the
     // table stays empty and the next use tries again.
     private static void EnsureInitialised()
     {
-        if (initialised || World.Current is null) return;
-        initialised = true;
+        if (World.Current is null) return;
+        var table = T;
+        if (table.initialised) return;
+        table.initialised = true;
         string stored = Global.language;
         currentLanguage = stored;
         if (stored.Length > 0 && !IsSupported(stored.ToLowerInvariant()))
@@ -87,7 +102,7 @@ public static partial class Language
         }
 
         var sheets = new Dictionary<string, string>(StringComparer.Ordinal);
-        currentEntrySheets = sheets;
+        T.currentEntrySheets = sheets;
         currentLanguage = code;
 
         string? contents = GetLanguageFileContents(code);

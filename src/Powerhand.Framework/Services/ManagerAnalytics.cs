@@ -14,9 +14,12 @@ public sealed class ManagerAnalytics : Behaviour
 
     private const string ActivateAppEvent = "fb_mobile_activate_app";
 
-    // The instance that started the services. Its object survives scene loads; the copy that a reloaded
-    // scene brings along would start them a second time and count a second app activation.
-    private static ManagerAnalytics? started;
+    // The instance that started the services of its world. Its object survives scene loads; the copy that
+    // a reloaded scene brings along would start them a second time and count a second app activation.
+    private sealed class Starter
+    {
+        public ManagerAnalytics? started;
+    }
 
     // The kit the handler was added to, so that removal reaches the same kit.
     private IPublisherKit? subscribedKit;
@@ -26,12 +29,13 @@ public sealed class ManagerAnalytics : Behaviour
 
     protected override void Awake()
     {
-        if (IsStarted(started) && !ReferenceEquals(started, this))
+        var starter = (World ?? Engine.Core.World.RequireCurrent()).State<Starter>();
+        if (starter.started.IsAlive() && !ReferenceEquals(starter.started, this))
         {
             Destroy(this);
             return;
         }
-        started = this;
+        starter.started = this;
 
         var kit = PublisherKit.Instance;
         if (kit is null || kit.IsInitialized) return;
@@ -63,7 +67,8 @@ public sealed class ManagerAnalytics : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(started, this)) started = null;
+        var starter = World?.FindState<Starter>();
+        if (starter is not null && ReferenceEquals(starter.started, this)) starter.started = null;
     }
 
     protected override void OnApplicationPause(bool paused) => UtilScript.Log(logTag, paused ? "True" : "False");
@@ -81,7 +86,4 @@ public sealed class ManagerAnalytics : Behaviour
         social.ActivateApp();
         social.LogAppEvent(ActivateAppEvent);
     }
-
-    private static bool IsStarted(ManagerAnalytics? instance)
-        => instance.IsAlive() && instance!.World is { } world && ReferenceEquals(world, World.Current);
 }

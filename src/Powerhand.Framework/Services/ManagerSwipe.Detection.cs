@@ -22,20 +22,35 @@ public sealed partial class ManagerSwipe
         (Swipe.DownLeft, CardinalDirection.DownLeft),
     ];
 
-    private static ManagerSwipe? instance;
-    // Until a component reports the screen's density, swipes are measured as on a 72-dpi screen.
-    private static float dpcm = defaultDPI / dpcmFactor;
-    private static OnSwipeDetectedHandler? onSwipeDetected;
-    private static bool autoDetectSwipes;
-    private static Vector2 firstPressPos;
-    private static Vector2 secondPressPos;
-    private static float swipeStartTime;
-    private static float swipeEndTime;
-    private static bool swipeEnded;
-    private static Swipe swipeDirection;
+    // The detector of one world: its state and listeners, and the component that gives the settings.
+    private sealed class Detector
+    {
+        public ManagerSwipe? instance;
+        // Until a component reports the screen's density, swipes are measured as on a 72-dpi screen.
+        public float dpcm = defaultDPI / dpcmFactor;
+        public OnSwipeDetectedHandler? onSwipeDetected;
+        public bool autoDetectSwipes;
+        public Vector2 firstPressPos;
+        public Vector2 secondPressPos;
+        public float swipeStartTime;
+        public float swipeEndTime;
+        public bool swipeEnded;
+        public Swipe swipeDirection;
+        public Vector2 swipeVelocity;
+    }
+
+    // Outside any world, each thread has a detector of its own.
+    [ThreadStatic] private static Detector? detached;
+
+    /// <summary>The detector of the world that runs on this thread.</summary>
+    private static Detector D => World.Current is { } world ? world.State<Detector>() : detached ??= new Detector();
 
     /// <summary>The velocity of the last swipe, in pixels per second.</summary>
-    public static Vector2 swipeVelocity;
+    public static Vector2 swipeVelocity
+    {
+        get => D.swipeVelocity;
+        set => D.swipeVelocity = value;
+    }
 
     /// <summary>
     /// Every swipe, in subscription order. Subscribing switches detection on in every frame; it stays on
@@ -45,61 +60,64 @@ public sealed partial class ManagerSwipe
     {
         add
         {
-            onSwipeDetected += value;
-            autoDetectSwipes = true;
+            var d = D;
+            d.onSwipeDetected += value;
+            d.autoDetectSwipes = true;
         }
         remove
         {
-            onSwipeDetected -= value;
-            autoDetectSwipes = onSwipeDetected is not null;
+            var d = D;
+            d.onSwipeDetected -= value;
+            d.autoDetectSwipes = d.onSwipeDetected is not null;
         }
     }
 
     /// <summary>Screen dots per centimetre used to measure swipes.</summary>
-    public static float DotsPerCentimetre => dpcm;
+    public static float DotsPerCentimetre => D.dpcm;
 
-    private static float MinSwipeLength => instance?.minSwipeLength ?? 0.5f;
-    private static bool TriggerSwipeAtMinLength => instance?.triggerSwipeAtMinLength ?? false;
-    private static bool UseEightDirections => instance?.useEightDirections ?? false;
+    private static float MinSwipeLength => D.instance?.minSwipeLength ?? 0.5f;
+    private static bool TriggerSwipeAtMinLength => D.instance?.triggerSwipeAtMinLength ?? false;
+    private static bool UseEightDirections => D.instance?.useEightDirections ?? false;
 
     /// <summary>One detection step: measures the first touch and reports a swipe once per touch.</summary>
     public static void DetectSwipe()
     {
+        var d = D;
         if (!GetTouchInput())
         {
-            swipeDirection = Swipe.None;
+            d.swipeDirection = Swipe.None;
             return;
         }
-        if (swipeEnded) return;
+        if (d.swipeEnded) return;
 
-        Vector2 currentSwipe = secondPressPos - firstPressPos;
-        float length = currentSwipe.Length() / dpcm;
+        Vector2 currentSwipe = d.secondPressPos - d.firstPressPos;
+        float length = currentSwipe.Length() / d.dpcm;
         if (length >= MinSwipeLength)
         {
-            swipeEndTime = Time.Now;
-            float duration = swipeEndTime - swipeStartTime;
+            d.swipeEndTime = Time.Now;
+            float duration = d.swipeEndTime - d.swipeStartTime;
             // A swipe that took no game time (time frozen) has no meaningful speed.
-            swipeVelocity = duration > 0f ? currentSwipe / duration : Vector2.Zero;
-            swipeDirection = GetSwipeDirByTouch(currentSwipe);
-            swipeEnded = true;
-            if (onSwipeDetected is { } listeners)
+            d.swipeVelocity = duration > 0f ? currentSwipe / duration : Vector2.Zero;
+            d.swipeDirection = GetSwipeDirByTouch(currentSwipe);
+            d.swipeEnded = true;
+            if (d.onSwipeDetected is { } listeners)
             {
-                UtilScript.Log(logTag, "OnSwipeDetected. Direction: " + swipeDirection + ", Velocity: " + swipeVelocity);
-                listeners(swipeDirection, swipeVelocity);
+                UtilScript.Log(logTag, "OnSwipeDetected. Direction: " + d.swipeDirection + ", Velocity: " + d.swipeVelocity);
+                listeners(d.swipeDirection, d.swipeVelocity);
             }
             return;
         }
-        if (!TriggerSwipeAtMinLength) swipeDirection = Swipe.None;
+        if (!TriggerSwipeAtMinLength) d.swipeDirection = Swipe.None;
     }
 
     /// <summary>Whether the last detection found a swipe; runs no detection.</summary>
-    public static bool IsSwiping() => swipeDirection != Swipe.None;
+    public static bool IsSwiping() => D.swipeDirection != Swipe.None;
 
     /// <summary>Runs a detection step and tells whether it found a swipe in <paramref name="swipeDir"/>.</summary>
     public static bool IsSwipingDirection(Swipe swipeDir)
     {
         DetectSwipe();
-        return swipeDirection == swipeDir;
+        return D.swipeDirection == swipeDir;
     }
 
     public static bool IsSwipingUp() => IsSwipingDirection(Swipe.Up);
@@ -136,7 +154,7 @@ public sealed partial class ManagerSwipe
                 Began(touch.Position);
                 return false;
             case TouchPhase.Ended:
-                secondPressPos = touch.Position;
+                D.secondPressPos = touch.Position;
                 return true;
             case TouchPhase.Moved or TouchPhase.Stationary:
                 return Held(touch.Position);
@@ -156,7 +174,7 @@ public sealed partial class ManagerSwipe
         }
         if (Input.PointerReleased)
         {
-            secondPressPos = Input.PointerPosition;
+            D.secondPressPos = Input.PointerPosition;
             return true;
         }
         return Input.PointerHeld && Held(Input.PointerPosition);
@@ -164,30 +182,24 @@ public sealed partial class ManagerSwipe
 
     private static void Began(Vector2 position)
     {
-        firstPressPos = position;
-        swipeStartTime = Time.Now;
-        swipeEnded = false;
+        var d = D;
+        d.firstPressPos = position;
+        d.swipeStartTime = Time.Now;
+        d.swipeEnded = false;
     }
 
     // Swipes that trigger at their minimum length measure a held touch from its start to where it is now.
     private static bool Held(Vector2 position)
     {
         if (!TriggerSwipeAtMinLength) return false;
-        secondPressPos = position;
+        D.secondPressPos = position;
         return true;
     }
 
-    /// <summary>Forgets every listener and the detector's state, as in a new process (tests only).</summary>
+    /// <summary>Forgets every listener and the detector's state of the current world, as in a new world (tests only).</summary>
     internal static void ResetState()
     {
-        instance = null;
-        dpcm = defaultDPI / dpcmFactor;
-        onSwipeDetected = null;
-        autoDetectSwipes = false;
-        firstPressPos = secondPressPos = Vector2.Zero;
-        swipeStartTime = swipeEndTime = 0f;
-        swipeEnded = false;
-        swipeDirection = Swipe.None;
-        swipeVelocity = Vector2.Zero;
+        World.Current?.SetState<Detector>(null);
+        detached = null;
     }
 }

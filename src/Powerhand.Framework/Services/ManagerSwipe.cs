@@ -8,7 +8,7 @@ namespace Powerhand.Framework.Services;
 /// velocity. Listeners of <see cref="OnSwipeDetected"/> get every swipe as it happens; code that does not
 /// listen polls <see cref="IsSwipingUp"/> and its siblings every frame instead. The minimum length is a
 /// physical one, in centimetres from the screen density, so a swipe feels the same on every screen.
-/// The detector's state is process-wide; the settings come from the last component created.
+/// The detector's state is shared by every component of a world; the settings come from the last component created.
 /// </summary>
 public sealed partial class ManagerSwipe : Behaviour
 {
@@ -35,14 +35,15 @@ public sealed partial class ManagerSwipe : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        var d = D;
+        d.instance = this;
         float dpi = Screen.Dpi;
         if (dpi == 0f) dpi = defaultDPI;
-        dpcm = dpi / dpcmFactor;
+        d.dpcm = dpi / dpcmFactor;
     }
 
     protected override void Update()
     {
-        if (autoDetectSwipes) DetectSwipe();
+        if (D.autoDetectSwipes) DetectSwipe();
     }
 }

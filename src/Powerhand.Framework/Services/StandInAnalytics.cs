@@ -10,9 +10,6 @@ public sealed class StandInAnalytics : IEngineAnalytics, ISocialSdk, IGameAnalyt
 {
     private const string LogPrefix = "Analytics (stand-in): ";
 
-    /// <summary>The one the process uses unless another is put in its place.</summary>
-    public static StandInAnalytics Shared { get; } = new();
-
     private bool enabled;
     private bool deviceStatsEnabled;
 

@@ -5,10 +5,6 @@ namespace Powerhand.Framework.Settings;
 /// <summary>The player's settings, kept encrypted in the preferences, and the configuration asset.</summary>
 public static partial class Global
 {
-    // The world that was told the asset is missing or wrong (a stand-in when none runs): one report each.
-    private static object? assetFailureReportedTo;
-    private static readonly object NoWorld = new();
-
     /// <summary>1 = sound on (the default), 0 = off. Storing it refreshes the on-screen switch.</summary>
     public static int sound
     {
@@ -47,19 +43,19 @@ public static partial class Global
 
     /// <summary>
     /// The configuration asset, loaded from content on first use. A missing or wrong file leaves it empty
-    /// and is reported once to the running world; the next read tries again.
+    /// and is reported once to each world; the next read tries again.
     /// </summary>
     public static GlobalDataAsset? globalDataAsset
     {
         get
         {
-            if (_globalDataAsset is null) _globalDataAsset = LoadAsset();
-            return _globalDataAsset;
+            var state = S;
+            return state.globalDataAsset ??= LoadAsset(state);
         }
-        set => _globalDataAsset = value;
+        set => S.globalDataAsset = value;
     }
 
-    private static GlobalDataAsset? LoadAsset()
+    private static GlobalDataAsset? LoadAsset(GlobalState state)
     {
         var world = World.Current;
         string? failure;
@@ -72,10 +68,9 @@ public static partial class Global
             try { return GlobalDataAsset.Load(world.Content); }
             catch (Util.ContentException ex) { failure = ex.Message; }
         }
-        object reportTo = (object?)world ?? NoWorld;
-        if (!ReferenceEquals(assetFailureReportedTo, reportTo))
+        if (!state.assetFailureReported)
         {
-            assetFailureReportedTo = reportTo;
+            state.assetFailureReported = true;
             Log.Error($"{failure}; the settings are kept without encryption until it is mended.");
         }
         return null;

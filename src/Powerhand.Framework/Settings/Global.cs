@@ -5,48 +5,74 @@ namespace Powerhand.Framework.Settings;
 
 /// <summary>
 /// The framework's static configuration: tunables, the device profile taken once on first use, and the
-/// player's settings kept in <see cref="SecuredPrefs"/>. It has no scene presence and lives until the
-/// process ends; the settings are read afresh on every access, never cached.
+/// player's settings kept in <see cref="SecuredPrefs"/>. It has no scene presence; what it holds belongs to
+/// the world of the calling thread and lives as long as that world (in the game, until the process ends).
+/// The settings are read afresh on every access, never cached.
 /// </summary>
 public static partial class Global
 {
     public const string logTag = "Global";
 
-    public static int screenWidth;
-    public static int screenHeight;
+    public static int screenWidth { get => S.screenWidth; set => S.screenWidth = value; }
+    public static int screenHeight { get => S.screenHeight; set => S.screenHeight = value; }
     /// <summary>Width ÷ height below which the screen counts as a tall phone.</summary>
-    public static float overYResolutionIncreaseRatio;
-    public static bool isOverYPhone;
-    public static bool isTablet;
+    public static float overYResolutionIncreaseRatio { get => S.overYResolutionIncreaseRatio; set => S.overYResolutionIncreaseRatio = value; }
+    public static bool isOverYPhone { get => S.isOverYPhone; set => S.isOverYPhone = value; }
+    public static bool isTablet { get => S.isTablet; set => S.isTablet = value; }
     /// <summary>Megabytes of system memory at or below which the device counts as low-memory.</summary>
     public const int overYMaxMemoryLimit = 1256;
-    public static bool isLowMemoryDevice;
+    public static bool isLowMemoryDevice { get => S.isLowMemoryDevice; set => S.isLowMemoryDevice = value; }
     /// <summary>Lowers the resolution of a low-memory device at start (switched off at initialisation).</summary>
-    public static bool lowerResolutionOnLowMemoryDevice;
+    public static bool lowerResolutionOnLowMemoryDevice { get => S.lowerResolutionOnLowMemoryDevice; set => S.lowerResolutionOnLowMemoryDevice = value; }
     public const float lowMemoryDeviceNegMultiplier = 1.4f;
     /// <summary>Drops the graphics quality to 0 on the platform's low-memory notice.</summary>
-    public static bool lowerQualityOnLowMemory;
+    public static bool lowerQualityOnLowMemory { get => S.lowerQualityOnLowMemory; set => S.lowerQualityOnLowMemory = value; }
     /// <summary>Games between interstitials; 0 disables them.</summary>
-    public static int adPerGame;
-    public static float minInterstitialAdSeconds;
-    public static DateTime lastInterstitialShownDate;
-    public static int gameCount;
-    public static string[] languages = [];
-    public static string defaultLanguage = "";
+    public static int adPerGame { get => S.adPerGame; set => S.adPerGame = value; }
+    public static float minInterstitialAdSeconds { get => S.minInterstitialAdSeconds; set => S.minInterstitialAdSeconds = value; }
+    public static DateTime lastInterstitialShownDate { get => S.lastInterstitialShownDate; set => S.lastInterstitialShownDate = value; }
+    public static int gameCount { get => S.gameCount; set => S.gameCount = value; }
+    public static string[] languages { get => S.languages; set => S.languages = value; }
+    public static string defaultLanguage { get => S.defaultLanguage; set => S.defaultLanguage = value; }
     /// <summary>The pause between pulses of the continuous vibration, in seconds (the name is historical).</summary>
     public const float continuousVibrateMS = 0.25f;
     /// <summary>Connectivity-check addresses, from the configuration asset.</summary>
-    public static string[] netCheckURLs = [];
+    public static string[] netCheckURLs { get => S.netCheckURLs; set => S.netCheckURLs = value; }
     /// <summary>Tint of a control that is switched off.</summary>
-    public static Color halfOpacityColor;
+    public static Color halfOpacityColor { get => S.halfOpacityColor; set => S.halfOpacityColor = value; }
     /// <summary>Scale of a pressed button.</summary>
-    public static float popScaleDown;
-    private static GlobalDataAsset? _globalDataAsset;
+    public static float popScaleDown { get => S.popScaleDown; set => S.popScaleDown = value; }
 
-    /// <summary>The local clock of the interstitial timer (a scripted one in tests).</summary>
-    internal static TimeProvider localClock = TimeProvider.System;
+    /// <summary>The local clock of the interstitial timer (a scripted one in tests), per world.</summary>
+    internal static TimeProvider localClock
+    {
+        get => World.Current?.FindState<GlobalClock>()?.provider ?? TimeProvider.System;
+        set => World.RequireCurrent().State<GlobalClock>().provider = value;
+    }
 
-    static Global() => Initialise();
+    // Outside any world (a tool, a test without one) each thread keeps a profile of its own.
+    [ThreadStatic] private static GlobalState? detached;
+
+    /// <summary>
+    /// The state of the world that runs on this thread, initialised at its first use there. Each world
+    /// takes its own device profile, so worlds side by side never see each other's settings; the running
+    /// game has one world, which makes this the process's configuration.
+    /// </summary>
+    private static GlobalState S
+    {
+        get
+        {
+            var world = World.Current;
+            var state = world is null ? detached ??= new GlobalState() : world.State<GlobalState>();
+            if (!state.initialised)
+            {
+                // Marked first: the initialisation itself reads the fields it is filling in.
+                state.initialised = true;
+                Initialise(state);
+            }
+            return state;
+        }
+    }
 
     /// <summary>The interstitials are on.</summary>
     public static bool canShowAd => adPerGame != 0;
@@ -67,44 +93,37 @@ public static partial class Global
     /// <summary>The current local time, as the interstitial timer reads it.</summary>
     internal static DateTime LocalNow() => localClock.GetLocalNow().DateTime;
 
-    /// <summary>Runs the initialisation again, against the world that runs now (tests only).</summary>
-    internal static void Reinitialise()
+    private static void Initialise(GlobalState s)
     {
-        _globalDataAsset = null;
-        Initialise();
-    }
+        s.overYResolutionIncreaseRatio = 0.47f;
+        s.lowerResolutionOnLowMemoryDevice = false;
+        s.lowerQualityOnLowMemory = false;
 
-    private static void Initialise()
-    {
-        overYResolutionIncreaseRatio = 0.47f;
-        lowerResolutionOnLowMemoryDevice = false;
-        lowerQualityOnLowMemory = false;
+        s.adPerGame = 3;
+        s.minInterstitialAdSeconds = 40f;
+        s.lastInterstitialShownDate = LocalNow();
 
-        adPerGame = 3;
-        minInterstitialAdSeconds = 40f;
-        lastInterstitialShownDate = LocalNow();
+        s.languages = ["en", "tr"];
+        s.netCheckURLs = (globalDataAsset ?? new GlobalDataAsset()).netCheckURLs;
 
-        languages = ["en", "tr"];
-        netCheckURLs = (globalDataAsset ?? new GlobalDataAsset()).netCheckURLs;
-
-        halfOpacityColor = new Color(1f, 1f, 1f, 0.5f);
-        popScaleDown = 0.85f;
-        gameCount = 0;
+        s.halfOpacityColor = new Color(1f, 1f, 1f, 0.5f);
+        s.popScaleDown = 0.85f;
+        s.gameCount = 0;
 
         var device = UtilScript.Device;
-        defaultLanguage = string.Equals(device.SystemLanguage, "tr", StringComparison.OrdinalIgnoreCase) ? languages[1] : languages[0];
+        s.defaultLanguage = string.Equals(device.SystemLanguage, "tr", StringComparison.OrdinalIgnoreCase) ? s.languages[1] : s.languages[0];
 
-        screenWidth = device.ScreenWidth;
-        screenHeight = device.ScreenHeight;
+        s.screenWidth = device.ScreenWidth;
+        s.screenHeight = device.ScreenHeight;
 
-        isLowMemoryDevice = UtilScript.IsLowMemoryDevice();
-        if (isLowMemoryDevice && lowerResolutionOnLowMemoryDevice)
+        s.isLowMemoryDevice = UtilScript.IsLowMemoryDevice();
+        if (s.isLowMemoryDevice && s.lowerResolutionOnLowMemoryDevice)
         {
-            int width = (int)(screenWidth / lowMemoryDeviceNegMultiplier);
-            int height = (int)(screenHeight / lowMemoryDeviceNegMultiplier);
+            int width = (int)(s.screenWidth / lowMemoryDeviceNegMultiplier);
+            int height = (int)(s.screenHeight / lowMemoryDeviceNegMultiplier);
             device.SetResolution(width, height, true);
-            screenWidth = width;
-            screenHeight = height;
+            s.screenWidth = width;
+            s.screenHeight = height;
             UtilScript.Log(logTag, "Low Memory Device Detected. New Resolution Setting. Width: " + width + ", Height: " + height);
             UtilScript.SetQualityLevel(0);
         }
@@ -113,9 +132,9 @@ public static partial class Global
             UtilScript.SetQualityLevel(1);
         }
 
-        isOverYPhone = UtilScript.IsOverYPhone();
-        isTablet = UtilScript.IsTablet();
-        UtilScript.Log(logTag, "Width: " + screenWidth + ", Height: " + screenHeight + ", isOverYPhone: " + isOverYPhone
-            + ", isTablet: " + isTablet + ", isLowMemoryDevice: " + isLowMemoryDevice);
+        s.isOverYPhone = UtilScript.IsOverYPhone();
+        s.isTablet = UtilScript.IsTablet();
+        UtilScript.Log(logTag, "Width: " + s.screenWidth + ", Height: " + s.screenHeight + ", isOverYPhone: " + s.isOverYPhone
+            + ", isTablet: " + s.isTablet + ", isLowMemoryDevice: " + s.isLowMemoryDevice);
     }
 }

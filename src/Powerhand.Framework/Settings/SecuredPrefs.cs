@@ -15,8 +15,20 @@ namespace Powerhand.Framework.Settings;
 /// </summary>
 public static class SecuredPrefs
 {
-    /// <summary>When false, keys and values pass through unchanged and are stored in clear.</summary>
-    public static bool useSecure = true;
+    /// <summary>
+    /// When false, keys and values pass through unchanged and are stored in clear. True from the start; the
+    /// switch belongs to the world of the calling thread, like the store it guards.
+    /// </summary>
+    public static bool useSecure
+    {
+        get => Engine.Core.World.Current?.FindState<SecureSwitch>()?.on ?? true;
+        set => Engine.Core.World.RequireCurrent().State<SecureSwitch>().on = value;
+    }
+
+    private sealed class SecureSwitch
+    {
+        public bool on = true;
+    }
 
     /// <summary>Iteration count of the key derivation.</summary>
     public const int Iterations = 5;

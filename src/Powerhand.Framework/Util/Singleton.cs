@@ -10,23 +10,26 @@ namespace Powerhand.Framework.Util;
 /// <typeparam name="T">The manager class itself (<c>class GameManager : Singleton&lt;GameManager&gt;</c>).</typeparam>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    // Process-wide per manager class. A reference counts only while its object is alive and belongs to the
-    // world that runs now, so nothing leaks from a disposed world (disposing destroys every object) or from
-    // another world created since.
-    private static T? _instance;
+    // The registration lives in the world that owns the manager, so worlds side by side each keep their
+    // own; the static accessor answers for the world of the calling thread. A reference counts only while
+    // its object is alive.
+    private sealed class Registration
+    {
+        public T? instance;
+    }
 
-    /// <summary>The live instance: the registered one, else the first active one in the scene (or none).</summary>
+    /// <summary>The live instance of the current world: the registered one, else the first active one in its scene (or none).</summary>
     public static T? Instance
     {
         get
         {
-            if (!IsUsable(_instance)) _instance = World.Current?.FindObjectOfType<T>();
-            return _instance;
+            var world = World.Current;
+            if (world is null) return null;
+            var registration = world.State<Registration>();
+            if (!registration.instance.IsAlive()) registration.instance = world.FindObjectOfType<T>();
+            return registration.instance;
         }
     }
-
-    private static bool IsUsable(T? instance)
-        => instance.IsAlive() && instance!.World is { } world && ReferenceEquals(world, World.Current);
 
     /// <summary>
     /// The creation step. A class that replaces it calls this first and stops when the component is no
@@ -34,11 +37,12 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// </summary>
     protected override void Awake()
     {
-        if (IsUsable(_instance) && !ReferenceEquals(_instance, this))
+        var registration = (World ?? Engine.Core.World.RequireCurrent()).State<Registration>();
+        if (registration.instance.IsAlive() && !ReferenceEquals(registration.instance, this))
         {
             Destroy(SceneObject);
             return;
         }
-        _instance = (T)this;
+        registration.instance = (T)this;
     }
 }

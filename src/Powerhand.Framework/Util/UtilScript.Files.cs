@@ -8,24 +8,27 @@ public static partial class UtilScript
 {
     public const string CacheFolderName = "CachedData";
 
-    private static string? cacheFolder;
-    private static string? cacheFolderBase;
+    // The folder and the data folder it was made from, kept together so that one read sees a matching pair.
+    private sealed record CachePath(string Root, string Folder);
+
+    private static CachePath? cachePath;
 
     /// <summary>
     /// The data folder joined with "CachedData". Made once and kept, unless the data folder itself changes
-    /// (a new world with a folder of its own, as tests make).
+    /// (a new world with a folder of its own, as tests make, side by side).
     /// </summary>
     public static string CacheFolder
     {
         get
         {
             string root = Device.PersistentDataPath;
-            if (cacheFolder is null || cacheFolderBase != root)
+            var held = Volatile.Read(ref cachePath);
+            if (held is null || held.Root != root)
             {
-                cacheFolder = Path.Combine(root, CacheFolderName);
-                cacheFolderBase = root;
+                held = new CachePath(root, Path.Combine(root, CacheFolderName));
+                Volatile.Write(ref cachePath, held);
             }
-            return cacheFolder;
+            return held.Folder;
         }
     }
 

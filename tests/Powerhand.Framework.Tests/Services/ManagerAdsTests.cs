@@ -16,8 +16,8 @@ public sealed class ManagerAdsTests : IDisposable
 
     public ManagerAdsTests()
     {
-        Global.localClock = clock;
-        t = FrameworkTestWorld.Create(); // the first use of the configuration, at the scripted clock's start
+        t = FrameworkTestWorld.Create();
+        Global.localClock = clock; // before the world's first use of the configuration, at the scripted clock's start
         PublisherKit.Instance = kit;
         ManagerAds manager = null!;
         SceneObject popup = null!;
@@ -36,7 +36,6 @@ public sealed class ManagerAdsTests : IDisposable
     {
         PublisherKit.Instance = null;
         t.Dispose();
-        Global.localClock = TimeProvider.System;
     }
 
     [Theory]

@@ -52,8 +52,8 @@ public class GlobalTests
         var before = DateTime.Now;
         using var t = FrameworkTestWorld.Create(new DeviceServices { QualityLevel = 2, ScreenWidth = 540, ScreenHeight = 960 });
 
+        Assert.Equal(540, Global.screenWidth); // the world's first use of the configuration
         Assert.Equal(1, t.Device.QualityLevel);
-        Assert.Equal(540, Global.screenWidth);
         Assert.Equal(960, Global.screenHeight);
         Assert.Equal(["en", "tr"], Global.languages);
         Assert.Equal(new Color(1, 1, 1, 0.5f), Global.halfOpacityColor);
@@ -110,5 +110,23 @@ public class GlobalTests
             CultureInfo.CurrentCulture = culture;
             CultureInfo.DefaultThreadCurrentCulture = threads;
         }
+    }
+
+    [Fact]
+    public void EachWorldTakesItsOwnProfileAndKeepsItsOwnTunables()
+    {
+        using var phone = FrameworkTestWorld.Create(new DeviceServices { ScreenWidth = 1080, ScreenHeight = 2400 });
+        Assert.True(Global.isOverYPhone);
+        Global.adPerGame = 0;
+
+        using var tablet = FrameworkTestWorld.Create(new DeviceServices { ScreenWidth = 1600, ScreenHeight = 2560, Dpi = 320 });
+        Assert.False(Global.isOverYPhone);
+        Assert.True(Global.isTablet);
+        Assert.Equal(3, Global.adPerGame);
+
+        phone.World.MakeCurrent();
+        Assert.Equal(1080, Global.screenWidth);
+        Assert.False(Global.isTablet);
+        Assert.Equal(0, Global.adPerGame);
     }
 }

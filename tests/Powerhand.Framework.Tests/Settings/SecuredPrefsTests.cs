@@ -142,6 +142,23 @@ public class SecuredPrefsTests
     }
 
     [Fact]
+    public void TheSwitchBelongsToOneWorldAndANewWorldStartsEncrypted()
+    {
+        using var clear = FrameworkTestWorld.Create();
+        SecuredPrefs.useSecure = false;
+        using var secure = FrameworkTestWorld.Create();
+
+        Assert.True(SecuredPrefs.useSecure);
+        SecuredPrefs.SetString("lang", "tr");
+        Assert.DoesNotContain("lang", secure.Prefs.Keys);
+
+        clear.World.MakeCurrent();
+        Assert.False(SecuredPrefs.useSecure);
+        SecuredPrefs.SetString("lang", "en");
+        Assert.Equal("en", clear.Prefs.GetString("lang"));
+    }
+
+    [Fact]
     public void AnotherPasswordFindsNoneOfTheOldEntries()
     {
         using var t = FrameworkTestWorld.Create();

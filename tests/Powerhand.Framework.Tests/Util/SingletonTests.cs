@@ -84,4 +84,41 @@ public class SingletonTests
         Assert.False(old.IsAlive());
         Assert.Null(Manager.Instance);
     }
+
+    [Fact]
+    public void EachWorldKeepsItsOwnInstanceAndGetsItBackWhenItRunsAgain()
+    {
+        using var a = new TestWorld();
+        var inA = a.Add<Manager>("A");
+        using var b = new TestWorld();
+        var inB = b.Add<Manager>("B"); // no duplicate: the manager of world A is not this world's
+
+        Assert.True(inB.IsAlive);
+        Assert.Same(inB, Manager.Instance);
+        a.World.MakeCurrent();
+        Assert.Same(inA, Manager.Instance);
+    }
+
+    [Fact]
+    public void WorldsOnOtherThreadsEachSeeTheirOwnInstance()
+    {
+        const int Threads = 4;
+        int mismatches = 0;
+        using var start = new Barrier(Threads);
+        var workers = Enumerable.Range(0, Threads).Select(_ => new Thread(() =>
+        {
+            using var t = new TestWorld();
+            var mine = t.Add<Manager>();
+            start.SignalAndWait();
+            for (int i = 0; i < 500; i++)
+            {
+                t.Step();
+                if (!ReferenceEquals(Manager.Instance, mine)) Interlocked.Increment(ref mismatches);
+            }
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
+
+        Assert.Equal(0, mismatches);
+    }
 }
