@@ -22,7 +22,7 @@ public class WorldStateTests
         Assert.Null(t.World.FindState<Counter>());
 
         t.World.State<Counter>().Value = 3;
-        t.LoadScene(_ => new SceneObject("Fresh"));
+        t.LoadScene(_ => new SceneObject("Fresh").SetActive(true));
         t.Step();
 
         Assert.Same(t.World.State<Counter>(), t.World.FindState<Counter>());
