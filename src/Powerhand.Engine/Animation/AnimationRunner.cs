@@ -13,8 +13,7 @@ public sealed class AnimationRunner : EngineModule
     private readonly List<AnimatedBehaviour> physicsItems = new();
     private bool frameDirty, physicsDirty;
 
-    /// <summary>After the tweens.</summary>
-    public override int Order => 110;
+    public override ModuleOrder Order => ModuleOrder.Animation;
 
     /// <summary>Animators and clip players currently advancing.</summary>
     public int Count

@@ -9,6 +9,8 @@ public sealed class AudioModule : EngineModule
     private IAudioBackend backend = new SilentAudioBackend();
     private float masterVolume = 1f;
 
+    public override ModuleOrder Order => ModuleOrder.Audio;
+
     public static AudioModule Of(World world) => world.Module<AudioModule>();
 
     internal static AudioModule Current => World.RequireCurrent().Module<AudioModule>();

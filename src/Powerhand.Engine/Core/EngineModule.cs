@@ -2,14 +2,14 @@ namespace Powerhand.Engine.Core;
 
 /// <summary>
 /// A facility of the engine that takes part in the frame: physics, tweens, animation, particles, the UI's
-/// pointer events. Modules run in ascending <see cref="Order"/> at each of their hooks.
+/// pointer events. At each hook the modules run in the order of their places (<see cref="ModuleOrder"/>).
 /// </summary>
 public abstract class EngineModule
 {
     public World World { get; internal set; } = null!;
 
-    /// <summary>Position among modules at every hook; lower runs first.</summary>
-    public virtual int Order => 0;
+    /// <summary>This module's place among the modules at every hook; lower runs first. No two modules of a world share one.</summary>
+    public abstract ModuleOrder Order { get; }
 
     /// <summary>After input is polled, before first-frame steps.</summary>
     protected internal virtual void FrameStart() { }

@@ -15,6 +15,7 @@ public sealed partial class World
     /// 4. UI pointer events, frame updates, routines (next frame, timed, conditions), tweens and animators;
     /// 5. late updates, late modules, drawing, end-of-frame routines;
     /// 6. removal of destroyed objects, a requested scene load, end-of-frame modules, the preferences' write.
+    /// At each module step the modules run in the order of their places (<see cref="ModuleOrder"/>).
     /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
@@ -31,12 +32,7 @@ public sealed partial class World
             try { InputSource.Poll(InputState, Time.FrameCount); }
             catch (Exception ex) { Log.Exception(null, ex, "input poll"); }
             DrainMainThreadQueue();
-            var mods = moduleArray;
-            for (int i = 0; i < mods.Length; i++)
-            {
-                try { mods[i].FrameStart(); }
-                catch (Exception ex) { Log.Exception(null, ex, $"{mods[i].GetType().Name}.FrameStart"); }
-            }
+            ModuleHook(static m => m.FrameStart(), nameof(EngineModule.FrameStart));
 
             // 2. First-frame steps.
             RunStarts();
@@ -45,29 +41,14 @@ public sealed partial class World
             RunFixedSteps();
 
             // 4. Frame updates.
-            mods = moduleArray;
-            for (int i = 0; i < mods.Length; i++)
-            {
-                try { mods[i].BeforeUpdate(); }
-                catch (Exception ex) { Log.Exception(null, ex, $"{mods[i].GetType().Name}.BeforeUpdate"); }
-            }
+            ModuleHook(static m => m.BeforeUpdate(), nameof(EngineModule.BeforeUpdate));
             RunUpdates(updateList, CallbackKind.Update);
             Routines.RunFrameWaits();
-            mods = moduleArray;
-            for (int i = 0; i < mods.Length; i++)
-            {
-                try { mods[i].FrameUpdate(); }
-                catch (Exception ex) { Log.Exception(null, ex, $"{mods[i].GetType().Name}.FrameUpdate"); }
-            }
+            ModuleHook(static m => m.FrameUpdate(), nameof(EngineModule.FrameUpdate));
 
             // 5. Late updates, drawing, end of frame.
             RunUpdates(lateList, CallbackKind.LateUpdate);
-            mods = moduleArray;
-            for (int i = 0; i < mods.Length; i++)
-            {
-                try { mods[i].LateFrame(); }
-                catch (Exception ex) { Log.Exception(null, ex, $"{mods[i].GetType().Name}.LateFrame"); }
-            }
+            ModuleHook(static m => m.LateFrame(), nameof(EngineModule.LateFrame));
             if (Renderer is { } renderer)
             {
                 try { renderer.Render(this); }
@@ -83,12 +64,7 @@ public sealed partial class World
                 pendingSceneLoad = null;
                 LoadSceneImmediately(index);
             }
-            mods = moduleArray;
-            for (int i = 0; i < mods.Length; i++)
-            {
-                try { mods[i].FrameEnd(); }
-                catch (Exception ex) { Log.Exception(null, ex, $"{mods[i].GetType().Name}.FrameEnd"); }
-            }
+            ModuleHook(static m => m.FrameEnd(), nameof(EngineModule.FrameEnd));
             try { Prefs.FlushAsync(); }
             catch (Exception ex) { Log.Error($"preferences: {ex.Message}"); }
         }
@@ -137,18 +113,8 @@ public sealed partial class World
             try
             {
                 RunUpdates(fixedList, CallbackKind.FixedUpdate);
-                var mods = moduleArray;
-                for (int i = 0; i < mods.Length; i++)
-                {
-                    try { mods[i].FixedStepEarly(fdt); }
-                    catch (Exception ex) { Log.Exception(null, ex, $"{mods[i].GetType().Name}.FixedStepEarly"); }
-                }
-                mods = moduleArray;
-                for (int i = 0; i < mods.Length; i++)
-                {
-                    try { mods[i].FixedStepPhysics(fdt); }
-                    catch (Exception ex) { Log.Exception(null, ex, $"{mods[i].GetType().Name}.FixedStepPhysics"); }
-                }
+                ModuleHook(static (m, dt) => m.FixedStepEarly(dt), fdt, nameof(EngineModule.FixedStepEarly));
+                ModuleHook(static (m, dt) => m.FixedStepPhysics(dt), fdt, nameof(EngineModule.FixedStepPhysics));
                 Routines.RunPhysicsStepWaits();
             }
             finally

@@ -313,11 +313,6 @@ public sealed partial class World
             try { c.InvokeOnDestroy(); }
             catch (Exception ex) { Log.Exception(c, ex, "OnDestroy"); }
         }
-        var mods = moduleArray;
-        for (int i = 0; i < mods.Length; i++)
-        {
-            try { mods[i].ComponentRemoved(c); }
-            catch (Exception ex) { Log.Exception(c, ex, $"{mods[i].GetType().Name}.ComponentRemoved"); }
-        }
+        ModuleHook(static (m, c) => m.ComponentRemoved(c), c, nameof(EngineModule.ComponentRemoved), c);
     }
 }

@@ -28,12 +28,7 @@ public sealed partial class World
     private void LoadSceneImmediately(int index)
     {
         MakeCurrent();
-        var mods = moduleArray;
-        for (int i = 0; i < mods.Length; i++)
-        {
-            try { mods[i].SceneUnloading(); }
-            catch (Exception ex) { Log.Exception(null, ex, $"{mods[i].GetType().Name}.SceneUnloading"); }
-        }
+        ModuleHook(static m => m.SceneUnloading(), nameof(EngineModule.SceneUnloading));
         foreach (var root in roots.ToArray())
             if (!root.survivesLoad) EngineObject.Destroy(root);
         ProcessDestroyQueue();

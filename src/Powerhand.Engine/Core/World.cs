@@ -109,21 +109,42 @@ public sealed partial class World : IDisposable
         return null;
     }
 
+    /// <summary>Adds a module at its place (<see cref="EngineModule.Order"/>); a place another module holds is refused.</summary>
     public void AddModule(EngineModule module)
     {
+        ArgumentNullException.ThrowIfNull(module);
+        foreach (var m in modules)
+        {
+            if (ReferenceEquals(m, module)) throw new InvalidOperationException($"{module.GetType().Name} is already a module of this world.");
+            if (m.Order == module.Order)
+                throw new InvalidOperationException($"{module.GetType().Name} cannot take the place {module.Order}: {m.GetType().Name} holds it.");
+        }
         module.World = this;
         modules.Add(module);
-        modules.Sort((a, b) => a.Order.CompareTo(b.Order));
+        modules.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         moduleArray = modules.ToArray();
     }
 
+    /// <summary>Runs one hook on every module in order; a module that throws is logged and the others still run.</summary>
     private void ModuleHook(Action<EngineModule> hook, string name)
     {
+        // A module added during the hook joins from the next one.
         var array = moduleArray;
         for (int i = 0; i < array.Length; i++)
         {
             try { hook(array[i]); }
             catch (Exception ex) { Log.Exception(null, ex, $"{array[i].GetType().Name}.{name}"); }
+        }
+    }
+
+    /// <summary>As above, for a hook that takes an argument (a static lambda and its argument: nothing is allocated).</summary>
+    private void ModuleHook<TArg>(Action<EngineModule, TArg> hook, TArg arg, string name, EngineObject? source = null)
+    {
+        var array = moduleArray;
+        for (int i = 0; i < array.Length; i++)
+        {
+            try { hook(array[i], arg); }
+            catch (Exception ex) { Log.Exception(source, ex, $"{array[i].GetType().Name}.{name}"); }
         }
     }
 

@@ -66,6 +66,8 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
 
     internal JWorld Jitter => jitter;
 
+    public override ModuleOrder Order => ModuleOrder.Physics;
+
     private static bool IsTriggerShape(IDynamicTreeProxy proxy) => proxy is IColliderShape { Info.IsTrigger: true };
 
     protected internal override void FixedStepPhysics(float dt) => Simulate(dt);

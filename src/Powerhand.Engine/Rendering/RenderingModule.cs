@@ -20,7 +20,7 @@ public sealed class RenderingModule : EngineModule
     private readonly List<RenderTexture> temporaryUsed = new();
     private readonly Mesh?[] primitives = new Mesh?[Enum.GetValues<PrimitiveType>().Length];
 
-    public override int Order => 100;
+    public override ModuleOrder Order => ModuleOrder.Rendering;
 
     public static RenderingModule Of(World world) => world.Module<RenderingModule>();
 

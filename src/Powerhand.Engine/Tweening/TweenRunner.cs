@@ -15,8 +15,7 @@ public sealed class TweenRunner : EngineModule
     private bool frameDirty, physicsDirty;   // a list holds entries to drop
     private readonly Dictionary<Type, Stack<Tween>> pool = new();
 
-    /// <summary>Before the animators, which write last and so win over a tween on the same property.</summary>
-    public override int Order => 100;
+    public override ModuleOrder Order => ModuleOrder.Tweens;
 
     /// <summary>The easing of every tween made without one: Out Quad unless changed. Sequences are linear unless set.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;

@@ -18,8 +18,7 @@ public sealed partial class UiSystem : EngineModule
     private int enableCounter;
     private int lastScreenW = -1, lastScreenH = -1;
 
-    /// <summary>Late in every hook: layout after the other modules have moved things.</summary>
-    public override int Order => 1000;
+    public override ModuleOrder Order => ModuleOrder.UI;
 
     /// <summary>Font metrics for text layout; the drawing backend sets its own. Changing it lays every text out again.</summary>
     public ITextMeasurer TextMeasurer
