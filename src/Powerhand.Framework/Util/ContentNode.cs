@@ -50,6 +50,11 @@ public readonly struct ContentNode
         {
             throw new ContentException(file, "", $"is not valid JSON (line {ex.LineNumber + 1}, position {ex.BytePositionInLine + 1})");
         }
+        catch (ArgumentException)
+        {
+            // The text holds an unpaired surrogate itself (not escaped): it cannot be turned into UTF-8 to be parsed.
+            throw new ContentException(file, "", "is not valid text (it holds an unpaired surrogate)");
+        }
         // The values are read at once by the loaders, so the document can stay with its elements.
         var root = new ContentNode(file, "", document.RootElement);
         root.Expect(JsonValueKind.Object, "an object");

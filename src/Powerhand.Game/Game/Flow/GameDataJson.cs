@@ -60,6 +60,7 @@ internal static class GameDataJson
         JsonDocument document;
         try { document = JsonDocument.Parse(json); }
         catch (JsonException ex) { throw new FormatException($"not JSON (line {ex.LineNumber + 1}, position {ex.BytePositionInLine + 1})", ex); }
+        catch (ArgumentException ex) { throw new FormatException("not text that can be read (it holds an unpaired surrogate)", ex); }
         using (document)
         {
             var root = document.RootElement;
