@@ -73,6 +73,14 @@ public static partial class GameScene
         ui.WorkAreaEndTitle = canvas.WorkAreaEndTitle;
         ui.WorkAreaEndText = canvas.WorkAreaEndText;
         ui.areaClearedColor = Palette.Good;
+        ui.CompleteBodyText = canvas.CompleteBodyText;
+        ui.ResultWorkLabel = canvas.Result.WorkLabel;
+        ui.ResultWorkText = canvas.Result.Work;
+        ui.ResultMoneyLabel = canvas.Result.MoneyLabel;
+        ui.ResultMoneyText = canvas.Result.Money;
+        ui.ResultTotalLabel = canvas.Result.TotalLabel;
+        ui.ResultTotalText = canvas.Result.Total;
+        new SceneObject("LevelResult").AddComponent<LevelResult>().moneyPerDiamond = content.Prices.MoneyPerDiamond;
         ui.areaWoreOutColor = Palette.Bad;
         var all = new SceneObject[canvas.ShopRows.Count];
         for (int i = 0; i < all.Length; i++) all[i] = canvas.ShopRows[i].Root;

@@ -22,4 +22,11 @@ public sealed partial class UIManager
     internal Image? WorkAreaEndBand { get => workAreaEndBand; set => workAreaEndBand = value; }
     internal Text? WorkAreaEndTitle { get => workAreaEndTitle; set => workAreaEndTitle = value; }
     internal Text? WorkAreaEndText { get => workAreaEndText; set => workAreaEndText = value; }
+    internal Text? CompleteBodyText { get => completeBodyText; set => completeBodyText = value; }
+    internal Text? ResultWorkLabel { get => resultWorkLabel; set => resultWorkLabel = value; }
+    internal Text? ResultWorkText { get => resultWorkText; set => resultWorkText = value; }
+    internal Text? ResultMoneyLabel { get => resultMoneyLabel; set => resultMoneyLabel = value; }
+    internal Text? ResultMoneyText { get => resultMoneyText; set => resultMoneyText = value; }
+    internal Text? ResultTotalLabel { get => resultTotalLabel; set => resultTotalLabel = value; }
+    internal Text? ResultTotalText { get => resultTotalText; set => resultTotalText = value; }
 }

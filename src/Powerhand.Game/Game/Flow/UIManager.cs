@@ -126,6 +126,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         yield return BeforeShowingEnd;
         HideWorkAreaEndNow();
         Show(panel, true);
+        if (ReferenceEquals(panel, levelCompletePanel) && LevelResult.Instance?.Sums is { } sums) ShowLevelResult(sums);
     }
 
     private static void Show(SceneObject? panel, bool show)

@@ -160,5 +160,6 @@ public abstract partial class Tool : Behaviour
     {
         DiamondManager.Instance?.SetDiamond(dCount);
         hand?.CurrentWorkArea?.AddEarnedDiamonds(dCount);
+        LevelResult.Instance?.AddWorkDiamonds(dCount);
     }
 }

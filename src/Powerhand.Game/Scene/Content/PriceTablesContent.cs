@@ -7,11 +7,18 @@ namespace Powerhand.Game.Scene.Content;
 
 /// <summary>
 /// Reads the upgrade shop's price tables from the content file "PriceTables": one table per property sold,
-/// each with at least one row, and the number of upgrades after which a tool evolves.
+/// each with at least one row, the number of upgrades after which a tool evolves, and the rate at which the
+/// money left at a level's completion converts into diamonds.
 /// </summary>
 public static class PriceTablesContent
 {
     public const string ContentName = "PriceTables";
+
+    /// <summary>The money that buys one diamond at a level's end when the file names no rate.</summary>
+    public const float DefaultMoneyPerDiamond = 100f;
+
+    /// <summary>The highest rate the file may set: above it no stack of a level converts at all.</summary>
+    public const float MaxMoneyPerDiamond = 1_000_000f;
 
     public static PriceTables Load(ContentStore store) => Read(ContentNode.Load(store, ContentName));
 
@@ -19,7 +26,7 @@ public static class PriceTablesContent
 
     private static PriceTables Read(ContentNode root)
     {
-        root.Known("upgradeCountToUpgradeTool", "upgradeProperties");
+        root.Known("upgradeCountToUpgradeTool", "moneyPerDiamond", "upgradeProperties");
         var countNode = root.Field("upgradeCountToUpgradeTool");
         int count = countNode.AsIntBetween(1, ContentLimits.MaxUpgradesToEvolve);
         var tables = new List<UpgradeProperties>();
@@ -44,7 +51,8 @@ public static class PriceTablesContent
         foreach (var type in Enum.GetValues<UpgradeType>())
             if (!tables.Exists(t => t.upgradeType == type))
                 throw root.Field("upgradeProperties").Error($"has no table for {type}");
-        return new PriceTables(count, tables);
+        float moneyPerDiamond = root.Has("moneyPerDiamond") ? root.PositiveAtMost("moneyPerDiamond", MaxMoneyPerDiamond) : DefaultMoneyPerDiamond;
+        return new PriceTables(count, tables) { MoneyPerDiamond = moneyPerDiamond };
     }
 
     /// <summary>
@@ -72,6 +80,9 @@ public static class PriceTablesContent
 /// </summary>
 public sealed record PriceTables(int UpgradeCountToUpgradeTool, List<UpgradeProperties> Tables)
 {
+    /// <summary>The money left on the stack at a level's completion that converts into one diamond.</summary>
+    public float MoneyPerDiamond { get; init; } = PriceTablesContent.DefaultMoneyPerDiamond;
+
     /// <summary>The table of <paramref name="type"/>; null when none is read.</summary>
     public UpgradeProperties? Find(UpgradeType type) => Tables.Find(t => t.upgradeType == type);
 }

@@ -84,7 +84,7 @@ public static partial class GameCanvas
     }
 
     /// <summary>A card over a dimmed screen with a title, the level caption, a line of text and one button.</summary>
-    private static (SceneObject Panel, Button Button) EndCard(Transform root, string name, string title, string body, string action, Color colour, string buttonName, out Text caption)
+    private static (SceneObject Panel, Button Button) EndCard(Transform root, string name, string title, string body, string action, Color colour, string buttonName, out Text caption, out Text bodyText, out Transform card, float height = 700)
     {
         var panel = Screen(root, name, false);
         var t = panel.Transform;
@@ -92,20 +92,45 @@ public static partial class GameCanvas
         dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.45f);
         dim.RectTransform.Stretch();
         var shadow = UiKit.Shadow(t, "Shadow", 56);
-        UiKit.At(shadow, Middle, new Vector2(0, -10), new Vector2(920, 760));
-        var card = UiKit.Panel(t, "Card", Palette.Paper, 56);
-        UiKit.At(card, Middle, new Vector2(0, 0), new Vector2(860, 700));
-        var c = card.Transform;
+        UiKit.At(shadow, Middle, new Vector2(0, -10), new Vector2(920, height + 60));
+        var back = UiKit.Panel(t, "Card", Palette.Paper, 56);
+        UiKit.At(back, Middle, new Vector2(0, 0), new Vector2(860, height));
+        var c = back.Transform;
+        card = c;
         var band = UiKit.Panel(c, "Band", colour, 56);
         UiKit.At(band, Top, Vector2.Zero, new Vector2(860, 200), Top);
         UiKit.Label(band.Transform, "Title", title, 80, Color.White).RectTransform.Stretch(20, 20, 0, 0);
         caption = UiKit.Label(c, "LevelCaption", "Level 1", 52, Palette.Ink);
         UiKit.At(caption, Top, new Vector2(0, -240), new Vector2(800, 70), Top);
-        var text = UiKit.Label(c, "Body", body, 40, Palette.SoftInk, FontStyle.Normal);
-        UiKit.At(text, Top, new Vector2(0, -330), new Vector2(760, 120), Top);
+        bodyText = UiKit.Label(c, "Body", body, 40, Palette.SoftInk, FontStyle.Normal);
+        UiKit.At(bodyText, Top, new Vector2(0, -330), new Vector2(760, 120), Top);
         var button = UiKit.Button(c, buttonName, action, colour, 72);
         UiKit.At(button, Bottom, new Vector2(0, 60), new Vector2(560, 150), Bottom);
         button.SceneObject.AddComponent<Pulse>();
         return (panel, button);
+    }
+
+    /// <summary>The completion card's result: a row for the work, one for the money left, and the total under a rule.</summary>
+    private static ResultTexts ResultRows(Transform card)
+    {
+        var work = ResultRow(card, "Work", -430, 44, Palette.Ink, out var workLabel);
+        var money = ResultRow(card, "Money", -510, 44, Palette.Ink, out var moneyLabel);
+        var rule = UiKit.Panel(card, "Rule", new Color(0.86f, 0.88f, 0.92f), 3);
+        UiKit.At(rule, Top, new Vector2(0, -592), new Vector2(700, 6), Top);
+        var total = ResultRow(card, "Total", -612, 58, Palette.Accent, out var totalLabel);
+        return new ResultTexts(workLabel, work, moneyLabel, money, totalLabel, total);
+    }
+
+    private static Text ResultRow(Transform card, string name, float y, float size, Color colour, out Text label)
+    {
+        var row = UiKit.Node(card, name + "Row");
+        row.Set(Top, Top, Top, new Vector2(0, y), new Vector2(700, size + 34));
+        label = UiKit.Label(row.Transform, "Label", name, size, colour, FontStyle.Bold, TextAnchor.MiddleLeft);
+        label.RectTransform.Stretch(0, 260, 0, 0);
+        var gem = UiKit.Icon(row.Transform, "Gem", Icons.Gem, Palette.Diamond);
+        gem.RectTransform.Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(size + 10, size + 10));
+        var value = UiKit.Label(row.Transform, "Value", "+0", size, colour, FontStyle.Bold, TextAnchor.MiddleRight);
+        value.RectTransform.Set(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-(size + 24), 0), new Vector2(220, 0));
+        return value;
     }
 }

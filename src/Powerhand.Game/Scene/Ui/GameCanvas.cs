@@ -55,8 +55,11 @@ public static partial class GameCanvas
         var (startPanel, play, rows) = StartPanel(root);
         var sound = Switch(startPanel.Transform, SoundSwitchName, Icons.Speaker, new Vector2(40, -150));
         var vibration = Switch(startPanel.Transform, VibrationSwitchName, Icons.Vibrate, new Vector2(170, -150));
-        var (complete, next) = EndCard(root, "LevelCompletePanel", "LEVEL COMPLETE!", "Great work - your tool earned its diamonds.", "NEXT", Palette.Good, NextButtonName, out var completeCaption);
-        var (fail, retry) = EndCard(root, "LevelFailPanel", "TOOL BROKE!", "It wore out. Upgrade it and try again.", "TRY AGAIN", Palette.Bad, RetryButtonName, out var failCaption);
+        // The completion card is taller: under its line it counts up what the level earned.
+        var (complete, next) = EndCard(root, "LevelCompletePanel", "LEVEL COMPLETE!", "", "NEXT", Palette.Good, NextButtonName, out var completeCaption, out var completeBody, out var completeCard, 960);
+        completeBody.RectTransform.Set(Top, Top, Top, new Vector2(0, -320), new Vector2(760, 90));
+        var result = ResultRows(completeCard);
+        var (fail, retry) = EndCard(root, "LevelFailPanel", "TOOL BROKE!", "It wore out. Upgrade it and try again.", "TRY AGAIN", Palette.Bad, RetryButtonName, out var failCaption, out _, out _);
 
         // Over everything but the end cards: the level caption and the diamond balance.
         var caption = TopBar(root, out var diamondText);
@@ -74,6 +77,8 @@ public static partial class GameCanvas
             PlayButton = play,
             GamePlayPanel = gamePlay,
             LevelCompletePanel = complete,
+            CompleteBodyText = completeBody,
+            Result = result,
             NextButton = next,
             LevelFailPanel = fail,
             RetryButton = retry,

@@ -7,6 +7,9 @@ namespace Powerhand.Game.Scene.Ui;
 /// <summary>One row of the upgrade shop: what it shows and its buy control.</summary>
 public sealed record ShopRow(UpgradeType Type, SceneObject Root, Text FromText, Text ToText, Text PriceText, Button BuyButton, Image Background);
 
+/// <summary>The completion card's result texts: each row's label and its counted value.</summary>
+public sealed record ResultTexts(Text WorkLabel, Text Work, Text MoneyLabel, Text Money, Text TotalLabel, Text Total);
+
 /// <summary>Every panel, label and control of the game's canvas that the managers and bindings are wired to.</summary>
 public sealed class GameCanvasParts
 {
@@ -15,6 +18,8 @@ public sealed class GameCanvasParts
     public required Button PlayButton { get; init; }
     public required SceneObject GamePlayPanel { get; init; }
     public required SceneObject LevelCompletePanel { get; init; }
+    public required Text CompleteBodyText { get; init; }
+    public required ResultTexts Result { get; init; }
     public required Button NextButton { get; init; }
     public required SceneObject LevelFailPanel { get; init; }
     public required Button RetryButton { get; init; }
