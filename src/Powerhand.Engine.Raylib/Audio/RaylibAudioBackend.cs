@@ -19,8 +19,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private int generation;
     private bool disposed;
 
-    private sealed class ClipVoices(int index)
+    private sealed class ClipVoices(RaylibAudioBackend owner, int index)
     {
+        public readonly RaylibAudioBackend Owner = owner;
         public readonly int Index = index;
         public readonly Sound[] Sounds = new Sound[VoicesPerClip];
         public readonly int[] Ids = new int[VoicesPerClip];
@@ -120,8 +121,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private ClipVoices Voices(AudioClip clip)
     {
-        if (clip.BackendData is ClipVoices known) return known;
-        var voices = new ClipVoices(clips.Count);
+        // A clip may outlive the device it was first played on (clips made once serve every world).
+        if (clip.BackendData is ClipVoices known && known.Owner == this) return known;
+        var voices = new ClipVoices(this, clips.Count);
         clips.Add(voices);
         clip.BackendData = voices;
         var first = clip.IsSynthesized ? FromSamples(clip) : Raylib_cs.Raylib.LoadSound(clip.FilePath!);

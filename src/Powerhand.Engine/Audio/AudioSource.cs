@@ -34,11 +34,17 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Plays <paramref name="clip"/> once at <see cref="Volume"/> × <paramref name="volumeScale"/>; false when the source is off or there is no clip.</summary>
-    public bool PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public bool PlayOneShot(AudioClip? clip, float volumeScale = 1f) => PlayOneShot(clip, volumeScale, Pitch);
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once at <paramref name="pitch"/> (playback speed for this sound only; one
+    /// clip serves a rising series of notes) and <see cref="Volume"/> × <paramref name="volumeScale"/>.
+    /// </summary>
+    public bool PlayOneShot(AudioClip? clip, float volumeScale, float pitch)
     {
         if (clip is null || !IsActiveAndEnabled || Backend is not { } backend) return false;
         float volume = Mute ? 0f : Math.Clamp(Volume * volumeScale, 0f, 1f);
-        int voice = backend.Play(clip, volume, Pitch > 0 ? Pitch : 1f);
+        int voice = backend.Play(clip, volume, pitch > 0 && float.IsFinite(pitch) ? pitch : 1f);
         if (voice != 0)
         {
             ForgetFinished(backend);

@@ -16,6 +16,9 @@ public sealed class ManagerSound : Singleton<ManagerSound>
     /// <summary>The channel of one-shot interface sounds.</summary>
     public AudioSource? soundSource;
 
+    /// <summary>The channel of the music loop; it follows the sound switch with the interface's channel.</summary>
+    public AudioSource? musicSource;
+
     /// <summary>The click sound.</summary>
     public AudioClip? clipClick;
 
@@ -25,6 +28,7 @@ public sealed class ManagerSound : Singleton<ManagerSound>
     public void SetSoundState(int state)
     {
         if (soundSource.IsAlive()) soundSource!.Enabled = state == 1;
+        if (musicSource.IsAlive()) musicSource!.Enabled = state == 1;
         Maintainer.Instance?.UpdateSwitchSound();
     }
 
@@ -40,10 +44,13 @@ public sealed class ManagerSound : Singleton<ManagerSound>
     public void PlaySoundClick() => PlaySound(clipClick);
 
     /// <summary>Plays <paramref name="clip"/> once, over anything playing, when the source is present, active and on.</summary>
-    public void PlaySound(AudioClip? clip)
+    public void PlaySound(AudioClip? clip) => PlaySound(clip, 1f);
+
+    /// <summary>As <see cref="PlaySound(AudioClip?)"/>, at <paramref name="pitch"/> times the clip's own speed and pitch.</summary>
+    public void PlaySound(AudioClip? clip, float pitch)
     {
         if (!soundSource.IsAlive() || clip is null) return;
         if (!soundSource!.IsActiveAndEnabled) return;
-        soundSource.PlayOneShot(clip);
+        soundSource.PlayOneShot(clip, 1f, pitch);
     }
 }

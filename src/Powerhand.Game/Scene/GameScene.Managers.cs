@@ -12,6 +12,7 @@ using Powerhand.Game.Scene.Levels;
 using Powerhand.Game.Scene.Models;
 using Powerhand.Game.Scene.Ui;
 using Powerhand.Game.Shop;
+using Powerhand.Game.Sound;
 
 namespace Powerhand.Game.Scene;
 
@@ -98,9 +99,18 @@ public static partial class GameScene
         var soundManager = sound.AddComponent<ManagerSound>();
         soundManager.soundSource = source;
         soundManager.clipClick = AudioSynth.Click();
+        var music = new SceneObject("Music", sound.Transform).AddComponent<AudioSource>();
+        music.Volume = MusicVolume;
+        soundManager.musicSource = music;
+        music.SceneObject.AddComponent<MusicLoop>().source = music;
+        canvas.LevelCompletePanel.AddComponent<PlayOnShow>().sound = GameSound.LevelComplete;
+        canvas.LevelFailPanel.AddComponent<PlayOnShow>().sound = GameSound.LevelFailed;
 
         BuildShop(content, canvas);
     }
+
+    /// <summary>The music stays under the game's sounds.</summary>
+    private const float MusicVolume = 0.35f;
 
     /// <summary>How far a stacked bill lags behind the one above it: the stack sways as the hand steers.</summary>
     private const float MoneySway = 15f;

@@ -3,6 +3,7 @@ using Powerhand.Engine.Animation;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
 using Powerhand.Framework.Util;
+using Powerhand.Game.Sound;
 
 namespace Powerhand.Game.Flow;
 
@@ -38,6 +39,7 @@ public sealed class DiamondManager : Singleton<DiamondManager>
         if (UIManager.Instance?.totalDiamondText is { } label && label.IsAlive())
             label.Content = total.ToString(CultureInfo.InvariantCulture);
         ShowPopUp(diamond);
+        if (diamond > 0f) GameAudio.Play(GameSound.Diamond);
     }
 
     protected override void FixedUpdate()

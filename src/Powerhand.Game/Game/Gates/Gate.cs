@@ -6,6 +6,7 @@ using Powerhand.Framework.Settings;
 using Powerhand.Game.Flow;
 using Powerhand.Game.Hand;
 using Powerhand.Game.Shop;
+using Powerhand.Game.Sound;
 
 namespace Powerhand.Game.Gates;
 
@@ -27,6 +28,7 @@ public sealed class Gate : Behaviour
     public GateSideProperties rightSide = new();
 
     private bool isDone;
+    private bool isRefused;
 
     public bool IsDone => isDone;
 
@@ -63,7 +65,14 @@ public sealed class Gate : Behaviour
         if (money is null) return;
         // A piece on the left half is offered only the left side, even when the right one is cheaper.
         var side = piece.Transform.Position.X <= 0f ? leftSide : rightSide;
-        if (side is null || !side.CanBuyWith(money.totalMoney)) return;
+        if (side is null) return;
+        if (!side.CanBuyWith(money.totalMoney))
+        {
+            // Every piece of the stack passes the gate; the refusal is heard once.
+            if (!isRefused) GameAudio.Play(GameSound.GateRefused);
+            isRefused = true;
+            return;
+        }
         OnPickSide(side);
     }
 
@@ -85,5 +94,6 @@ public sealed class Gate : Behaviour
             if (t.IsAlive()) t.TweenPositionY(SunkY, 1f);
         });
         Maintainer.Instance?.Vibrate(true);
+        GameAudio.Play(GameSound.GateBought);
     }
 }

@@ -4,6 +4,7 @@ using Powerhand.Engine.Rendering;
 using Powerhand.Engine.Tweening;
 using Powerhand.Framework.Settings;
 using Powerhand.Game.Flow;
+using Powerhand.Game.Sound;
 
 namespace Powerhand.Game.Hand;
 
@@ -66,6 +67,7 @@ public class DrillTool : Tool
     {
         if (hand?.CurrentWorkArea is { } area && NearestTo(area.areaWorkProps, Transform.Position) is { } point)
             area.RemoveAreaWorkProp(point, 0);
+        GameAudio.Play(GameSound.ScrewDriven);
         AddDiamond(1);
         EndWork(true);
     }
@@ -75,6 +77,7 @@ public class DrillTool : Tool
         vibrateTimer -= Time.DeltaTime;
         if (vibrateTimer > 0f) return;
         Maintainer.Instance?.Vibrate(true);
+        GameAudio.Play(GameSound.DrillWhirr);
         vibrateTimer = VibrateInterval;
     }
 

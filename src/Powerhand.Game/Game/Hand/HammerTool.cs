@@ -5,6 +5,7 @@ using Powerhand.Engine.Rendering;
 using Powerhand.Engine.Tweening;
 using Powerhand.Framework.Settings;
 using Powerhand.Game.Flow;
+using Powerhand.Game.Sound;
 using EnginePhysics = Powerhand.Engine.Physics.Physics;
 
 namespace Powerhand.Game.Hand;
@@ -57,6 +58,7 @@ public class HammerTool : Tool
         float r = GetValue(UpgradeType.Radius);
         var origin = StrikeOrigin();
         int count = Sweep(origin, r);
+        GameAudio.Play(GameSound.HammerThud);
         if (count == 0) return;
 
         struckProps.Clear();
@@ -77,6 +79,7 @@ public class HammerTool : Tool
         foreach (var prop in struckProps) KnockAway(prop, centre, r);
         struckProps.Clear();
 
+        GameAudio.Play(GameSound.Crack);
         DecreaseDurability(durabilityDecreaseAmount);
         if (workFX.IsAlive()) workFX!.Play();
         Maintainer.Instance?.Vibrate(true);

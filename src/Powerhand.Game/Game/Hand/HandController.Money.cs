@@ -3,6 +3,7 @@ using Powerhand.Engine.Core;
 using Powerhand.Engine.Tweening;
 using Powerhand.Framework.Settings;
 using Powerhand.Game.Flow;
+using Powerhand.Game.Sound;
 
 namespace Powerhand.Game.Hand;
 
@@ -32,6 +33,7 @@ public sealed partial class HandController
         MoneyPopAnimation();
         MoneyManager.Instance?.SetMoney(_mny.amount);
         Maintainer.Instance?.Vibrate(true);
+        GameAudio.Play(GameSound.Pickup, GameAudio.StackPitch(moneys.Count));
 
         if (leftHandCanvas.IsAlive() && leftHandCanvas!.LocalScale.Length() == 0f)
         {
@@ -84,6 +86,7 @@ public sealed partial class HandController
     public void OnObstacle()
     {
         if (moneys.Count == 0) return;
+        GameAudio.Play(GameSound.BarrierHit);
         var handPosition = Transform.Position;
         var random = World!.Random;
         foreach (var piece in moneys)

@@ -4,6 +4,7 @@ using Powerhand.Engine.Physics;
 using Powerhand.Engine.Rendering;
 using Powerhand.Engine.Tweening;
 using Powerhand.Game.Flow;
+using Powerhand.Game.Sound;
 
 namespace Powerhand.Game.Hand;
 
@@ -33,6 +34,7 @@ public abstract partial class Tool
     {
         if (isReductionAnimStart || CurrentDurability > LowDurability) return;
         isReductionAnimStart = true;
+        GameAudio.Play(GameSound.LowDurability);
         if (durabilityReductionFX.IsAlive()) durabilityReductionFX!.Play();
 
         var own = GetComponent<MeshRenderer>();
@@ -63,6 +65,7 @@ public abstract partial class Tool
             exlodeFX.Play();
         }
         isExloded = true;
+        GameAudio.Play(GameSound.Explosion);
         hand?.Animator?.SetBool(WorkParameter, false);
 
         SceneObject.SetActive(false);

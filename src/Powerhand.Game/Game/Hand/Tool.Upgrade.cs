@@ -1,5 +1,6 @@
 using Powerhand.Engine.Core;
 using Powerhand.Game.Flow;
+using Powerhand.Game.Sound;
 
 namespace Powerhand.Game.Hand;
 
@@ -95,6 +96,7 @@ public abstract partial class Tool
         if (upgradeCount < needed || nextTool == ToolType.Max) return;
         var owner = hand.IsAlive() ? hand! : HandController.Instance;
         if (owner is null) return;
+        GameAudio.Play(GameSound.Evolution);
         owner.SetTool(nextTool, true);
         if (owner.CurrentTool is { } evolved && evolved.toolType == nextTool) evolved.SetToolProperties(false);
         upgradeCount = 0;

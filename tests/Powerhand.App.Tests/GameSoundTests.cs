@@ -1,0 +1,66 @@
+using Powerhand.App.Autoplay;
+using Powerhand.Engine.Audio;
+using Powerhand.Game.Flow;
+
+namespace Powerhand.App.Tests;
+
+public class GameSoundTests
+{
+    /// <summary>Plays the first level under the autoplay with a recording sound device and returns what was heard, in order.</summary>
+    private static (List<PlayedSound> Played, string State) PlayFirstLevel(Action<GameRun>? setUp = null)
+    {
+        var dir = Directory.CreateTempSubdirectory("powerhand-sound").FullName;
+        try
+        {
+            using var run = GameRun.Start(dir, seed: 7);
+            var device = new RecordingAudioBackend();
+            AudioModule.Of(run.World).Backend = device;
+            setUp?.Invoke(run);
+            int frames = 0;
+            while (frames < 7200 && run.World.Prefs.GetInt(LevelManager.CurrentLevelForUIKey) < 2)
+            {
+                run.Step();
+                frames++;
+            }
+            // The completion card comes up 1.5 s after the level counts as complete.
+            for (int i = 0; i < 150; i++) run.Step();
+            return (device.Played, $"after {frames} frames: {string.Join(" ", device.Played.Select(p => p.Clip.Name))}");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void APlayedLevelIsHeardInOrderFromPlayToTheCompletionJingle()
+    {
+        var (played, state) = PlayFirstLevel();
+        var names = played.Select(p => p.Clip.Name).Where(n => n != "Music").ToList();
+        string[] expected = ["Click", "Pickup", "Chime", "Whirr", "ScrewClick", "Sparkle", "Jingle"];
+        int at = 0;
+        foreach (var name in names)
+            if (at < expected.Length && name == expected[at]) at++;
+        Assert.True(at == expected.Length, $"heard in order up to {(at < expected.Length ? expected[at] : "the end")}; {state}");
+        Assert.Equal("Jingle", names[^1]);
+        Assert.Contains(played, p => p.Clip.Name == "Music");
+    }
+
+    [Fact]
+    public void ThePickupTickRisesWithTheStack()
+    {
+        var (played, state) = PlayFirstLevel();
+        var pitches = played.TakeWhile(p => p.Clip.Name != "Chime").Where(p => p.Clip.Name == "Pickup").Select(p => p.Pitch).ToList();
+        Assert.True(pitches.Count >= 5, state);
+        Assert.Equal(1f, pitches[0]);
+        string heard = string.Join(", ", pitches);
+        Assert.True(pitches.Take(5).Zip(pitches.Skip(1)).All(p => p.Second > p.First), heard);
+        // It rises to a ceiling and stays there, never shrill.
+        Assert.True(pitches.Zip(pitches.Skip(1)).All(p => p.Second >= p.First), heard);
+        Assert.InRange(pitches.Max(), 1.3f, 1.6f);
+    }
+
+    [Fact]
+    public void WithTheSoundSwitchOffALevelPlaysInSilence()
+    {
+        var (played, state) = PlayFirstLevel(_ => Framework.Settings.Global.sound = 0);
+        Assert.True(played.Count == 0, state);
+    }
+}
