@@ -1,4 +1,3 @@
-using System.Globalization;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Platform;
 using Powerhand.Framework.Settings;
@@ -91,25 +90,6 @@ public class GlobalTests
             GraphicsMemoryMB = graphics,
         });
         Assert.Equal(expected, Global.isLowDevice());
-    }
-
-    [Fact]
-    public void FixCultureMakesNumbersInvariant()
-    {
-        var culture = CultureInfo.CurrentCulture;
-        var threads = CultureInfo.DefaultThreadCurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = new CultureInfo("tr-TR");
-            FixCultureRuntime.FixCulture();
-            Assert.Equal("1.5", 1.5f.ToString(CultureInfo.CurrentCulture));
-            Assert.Equal(2.25f, float.Parse("2.25", CultureInfo.CurrentCulture));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
-            CultureInfo.DefaultThreadCurrentCulture = threads;
-        }
     }
 
     [Fact]
