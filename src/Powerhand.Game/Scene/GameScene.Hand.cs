@@ -91,7 +91,11 @@ public static partial class GameScene
                 ((DrillTool)tool).durabilityDecreaseSpeed = setup.Wear;
                 break;
             default:
-                tool = obj.AddComponent<CutTool>();
+                var cutter = obj.AddComponent<CutTool>();
+                cutter.wear = setup.Wear;
+                cutter.bladeOffset = BladeOffset(model);
+                cutter.bladeLength = MathF.Max(0.3f, cutter.bladeOffset.Z - HandModel.RightHandPosition.Z);
+                tool = cutter;
                 break;
         }
         tool.toolGeneralType = setup.Family;
@@ -107,6 +111,10 @@ public static partial class GameScene
         if (setup.Family == ToolGeneralType.Drill) tool.handOffsetOnWork = DrillOffset(model);
         return tool;
     }
+
+    /// <summary>Where a cutter's blade tip runs, from the hand's position: in line with the tool hand, the tool's length ahead.</summary>
+    internal static Vector3 BladeOffset(ToolModel model)
+        => new(HandModel.RightHandPosition.X, 0f, HandModel.RightHandPosition.Z + HandModel.ToolSocketOffset.Z + model.Tip.Z);
 
     /// <summary>
     /// Where the hand goes, from a screw point, for the drill's bit to rest on the screw's head once the

@@ -9,7 +9,7 @@ namespace Powerhand.Game.Scene;
 
 public static partial class GameScene
 {
-    /// <summary>Puts the track's components on a level's built environment: bills, gates, barriers and work areas.</summary>
+    /// <summary>Puts the track's components on a level's built environment: bills, gates, barriers, work areas and cuttables.</summary>
     private static void WireLevel(Shapes shapes, LevelEnvironment level)
     {
         var money = level.Content.Track.Money;
@@ -49,6 +49,23 @@ public static partial class GameScene
             work.platform = area.Platform;
             work.areaWorkProps.AddRange(area.Props);
             work.propsNameKey = PropsNameKey(area.Content);
+        }
+
+        foreach (var parts in level.Cuttables)
+        {
+            var cuttable = parts.Root.AddComponent<Cuttable>();
+            cuttable.width = parts.Content.Width;
+            cuttable.depth = parts.Depth;
+            cuttable.hardness = parts.Content.Hardness;
+            cuttable.money = parts.Content.Money;
+            cuttable.billHeight = PickupModels.BillHeight;
+            cuttable.pieces.AddRange(parts.Pieces);
+            foreach (var bill in parts.Bills)
+            {
+                var piece = bill.AddComponent<Money>();
+                piece.speed = MoneySway;
+                cuttable.bills.Add(piece);
+            }
         }
     }
 

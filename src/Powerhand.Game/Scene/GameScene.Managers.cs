@@ -88,7 +88,8 @@ public static partial class GameScene
         ui.UpgradeButtons = all;
         ui.HammerUpgradeButtons = all;
         ui.DrillUpgradeButtons = RowsOf(canvas, RunningTools);
-        ui.CutUpgradeButtons = RowsOf(canvas, RunningTools);
+        // A cutter's Radius is its reach across the track, so the cut family buys all three.
+        ui.CutUpgradeButtons = all;
 
         var maintainer = new SceneObject("Maintainer").AddComponent<Maintainer>();
         maintainer.soundImage = canvas.SoundIcon;

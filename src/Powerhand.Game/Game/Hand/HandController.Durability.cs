@@ -17,7 +17,7 @@ public sealed partial class HandController
     /// </summary>
     public void SetDurabilityProgress()
     {
-        if (!isDurabilityCanvasOpen && canOpenDurabilityCanvas && durabilityCanvas.IsAlive())
+        if (!isDurabilityCanvasOpen && (canOpenDurabilityCanvas || durabilityOnTrack) && durabilityCanvas.IsAlive())
         {
             durabilityCanvas!.KillTweens();
             durabilityCanvas!.TweenScale(1f, 0.3f);
@@ -34,6 +34,12 @@ public sealed partial class HandController
         // Wear calls this every step while working: the fill's tween object is reused.
         durabilityProgress!.TweenFill(share, 0.2f).SetRecyclable();
     }
+
+    // A tool that wears on the track (the cutter) opens the panel there as well.
+    private bool durabilityOnTrack;
+
+    /// <summary>From now on the panel opens on the track too, whenever the bar changes.</summary>
+    public void ShowDurabilityOnTrack() => durabilityOnTrack = true;
 
     private void CloseDurabilityCanvas()
     {

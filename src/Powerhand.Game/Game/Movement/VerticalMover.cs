@@ -10,14 +10,24 @@ public sealed class VerticalMover : Behaviour
     public float verticalMoveSpeed = 15f;
 
     private float speed;
+    private float limit = float.PositiveInfinity;
 
     /// <summary>The speed in force.</summary>
     public float Speed => speed;
 
     protected override void Awake() => speed = verticalMoveSpeed;
 
+    /// <summary>The most the run may go at for now (something holds the hand up); infinity when nothing does.</summary>
+    public float SpeedLimit => limit;
+
     protected override void FixedUpdate()
-        => Transform.Position += new Vector3(0, 0, 1) * speed * Time.DeltaTime;
+        => Transform.Position += new Vector3(0, 0, 1) * MathF.Min(speed, limit) * Time.DeltaTime;
+
+    /// <summary>
+    /// Holds the run to at most <paramref name="maxSpeed"/> units a second until lifted with infinity; the
+    /// cruising speed itself is kept.
+    /// </summary>
+    public void LimitSpeed(float maxSpeed) => limit = MathF.Max(0f, maxSpeed);
 
     public void Move() => speed = verticalMoveSpeed;
 

@@ -8,7 +8,8 @@ namespace Powerhand.Game.Scene.Levels;
 
 /// <summary>
 /// Builds a level's environment from its content: the road (broken where a work-area board replaces it),
-/// the bills, gates, barriers, work areas with their screw points or props, the finish and the scenery. The
+/// the bills, gates, barriers, work areas with their screw points or props, the cuttables, the finish and
+/// the scenery. The
 /// environment is built hidden; the level manager shows the current level's.
 /// </summary>
 public static class LevelBuilder
@@ -43,6 +44,8 @@ public static class LevelBuilder
             env.Obstacles.Add(TrackModels.Barrier(s, t, obstacle));
         foreach (var area in track.WorkAreas)
             env.Areas.Add(Area(s, t, area));
+        foreach (var cuttable in track.Cuttables)
+            env.Cuttables.Add(CutModels.Build(s, t, cuttable));
         env.Finish = TrackModels.Finish(s, t, track.FinishZ, track.Width);
         return env;
     }

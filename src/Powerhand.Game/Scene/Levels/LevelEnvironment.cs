@@ -17,5 +17,6 @@ public sealed class LevelEnvironment
     public List<(GateParts Parts, GateContent Content)> Gates { get; } = new();
     public List<SceneObject> Obstacles { get; } = new();
     public List<AreaParts> Areas { get; } = new();
+    public List<CuttableParts> Cuttables { get; } = new();
     public SceneObject? Finish { get; set; }
 }

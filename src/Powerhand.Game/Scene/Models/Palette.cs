@@ -38,6 +38,10 @@ public static class Palette
     public static readonly Color CrateEdge = new(0.60f, 0.40f, 0.20f);
     public static readonly Color Brick = new(0.80f, 0.36f, 0.26f);
     public static readonly Color Plank = new(0.90f, 0.74f, 0.50f);
+    public static readonly Color Bark = new(0.45f, 0.29f, 0.17f);
+    public static readonly Color BarkLight = new(0.53f, 0.35f, 0.21f);
+    public static readonly Color LogEnd = new(0.93f, 0.78f, 0.55f);
+    public static readonly Color Rope = new(0.86f, 0.72f, 0.46f);
     public static readonly Color ScrewIdle = new(0.62f, 0.64f, 0.70f);
     public static readonly Color ScrewActive = new(1.0f, 0.84f, 0.30f);
 

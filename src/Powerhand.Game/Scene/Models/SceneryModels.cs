@@ -1,5 +1,6 @@
 using System.Numerics;
 using Powerhand.Engine.Core;
+using Powerhand.Engine.Physics;
 using Powerhand.Engine.Rendering;
 
 namespace Powerhand.Game.Scene.Models;
@@ -10,9 +11,17 @@ public static class SceneryModels
     public static void Ground(Shapes s, Transform parent, float length)
     {
         // The plane primitive is 10 × 10; it reaches well past both ends and sides of the track.
-        var ground = s.Part(parent, "Ground", PrimitiveType.Plane, new Vector3(8f, 1f, (length + 80f) / 10f), Palette.Grass, new Vector3(0, -0.35f, length * 0.5f));
+        var ground = s.Part(parent, "Ground", PrimitiveType.Plane, new Vector3(8f, 1f, (length + 80f) / 10f), Palette.Grass, new Vector3(0, GroundHeight, length * 0.5f));
         ground.Transform.LocalScale = Vector3.One;
+        // A plane has no thickness to land on; what flies off the road comes down on a slab under the grass.
+        ground.Layer = SceneLayers.Ground;
+        var slab = ground.AddComponent<BoxCollider>();
+        slab.Center = new Vector3(0, -0.25f, 0);
+        slab.Size = new Vector3(80f, 0.5f, length + 80f);
     }
+
+    /// <summary>Height of the grass beside the road.</summary>
+    public const float GroundHeight = -0.35f;
 
     /// <summary>Trees, bushes and rocks along both sides, never closer to the centre than <paramref name="clear"/>.</summary>
     public static void Scatter(Shapes s, Transform parent, float length, float clear, int seed)
