@@ -90,7 +90,7 @@ public static class Program
         }
         var device = new DeviceServices { PersistentDataPath = dataDir };
         device.ProbeDesktop();
-        var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), line => Console.Error.WriteLine(line));
+        var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
         var content = ContentStore();
         return new World(new WorldOptions
         {

@@ -47,6 +47,12 @@ public sealed partial class World : IDisposable
         InputState = new InputState();
         InputSource = options.Input ?? new NoInput();
         Prefs = options.Prefs ?? PreferenceStore.InMemory();
+        // What the store could not read or write goes to this world's log, unless its maker listens already.
+        if (Prefs.Log is null)
+        {
+            Prefs.Log = line => Log.Warn(line);
+            if (Prefs.LoadReport is { } report) Log.Warn(report);
+        }
         Content = options.Content ?? new ContentStore(null);
         Device = options.Device ?? new DeviceServices();
         Vibrator = options.Vibrator ?? new NoVibrator();

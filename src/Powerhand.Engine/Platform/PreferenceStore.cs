@@ -1,27 +1,31 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Powerhand.Engine.Platform;
 
 /// <summary>
 /// Persistent int, float and string values under string keys, kept in one JSON file. Changes are written
-/// at the end of the frame in which they happened, on a background writer (temporary file, flush to disk,
-/// rename over the old file), so a crash leaves either the old file or the new one. A file that cannot be
-/// read is moved aside with a time stamp and play starts from defaults.
+/// at the end of the frame in which they happened, on a background writer, from a copy of the entries taken
+/// on the main thread (temporary file, flush to disk, rename over the old file), so a crash leaves either
+/// the old file or the new one and the frame never waits for the disk. A write that fails is retried with
+/// growing pauses and shows as <see cref="SaveProblem"/> until one succeeds.
+/// Reading goes entry by entry: an entry that cannot be read is dropped alone, the file as it was is moved
+/// aside with a time stamp, and the rest loads. Nothing the disk can do makes loading throw.
 /// </summary>
-public sealed class PreferenceStore : IDisposable
+public sealed partial class PreferenceStore : IDisposable
 {
+    /// <summary>Longest key or string value the store takes, in characters.</summary>
+    public const int MaxValueLength = 1 << 20;
+
+    /// <summary>Largest file the store writes; a bigger one is refused, not written slowly.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
     private enum Kind : byte { Int, Float, String }
 
     private readonly record struct Entry(Kind Kind, int I, float F, string? S);
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    private readonly Action<string>? log;
-    private readonly object writeLock = new();
-    private Task writer = Task.CompletedTask;
-    private byte[]? pendingBytes;
+    private readonly PreferenceFiles files;
+    private readonly TimeProvider clock;
     private bool dirty;
 
     /// <summary>The file the store lives in; null for a store kept in memory only.</summary>
@@ -30,17 +34,38 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Where a damaged file was moved on load, if one was.</summary>
     public string? QuarantinedPath { get; private set; }
 
+    /// <summary>What loading could not read and where the original went, as logged; null when the file read cleanly.</summary>
+    public string? LoadReport { get; private set; }
+
+    /// <summary>Where the store says what went wrong, one line per problem; called on the main thread only.</summary>
+    public Action<string>? Log { get; set; }
+
+    /// <summary>Why this store never writes (another process owns the file); null for a store that writes.</summary>
+    public string? ReadOnlyReason { get; }
+
     /// <summary>Number of completed writes to disk (for tests and diagnostics).</summary>
     public int WriteCount => Volatile.Read(ref writeCount);
     private int writeCount;
 
-    public static PreferenceStore InMemory() => new(null, null);
+    public static PreferenceStore InMemory() => new(null, (Action<string>?)null);
 
     public PreferenceStore(string? filePath, Action<string>? log = null)
+        : this(filePath, new PreferenceStoreOptions { Log = log })
     {
+    }
+
+    public PreferenceStore(string? filePath, PreferenceStoreOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
         FilePath = filePath;
-        this.log = log;
-        if (filePath is not null) Load(filePath);
+        Log = options.Log;
+        ReadOnlyReason = options.ReadOnlyReason;
+        files = options.Files;
+        clock = options.Clock;
+        saveProblem = ReadOnlyReason;
+        if (filePath is null) return;
+        Load(filePath);
+        if (ReadOnlyReason is null) SweepTemporaryFiles(filePath);
     }
 
     public bool HasChanges => dirty;
@@ -55,8 +80,23 @@ public sealed class PreferenceStore : IDisposable
         => entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S! : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
-    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? string.Empty));
+
+    /// <summary>Stores a float; NaN and the infinities are refused (the file could not read them back as numbers).</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"preferences: \"{key}\" cannot hold {value.ToString(CultureInfo.InvariantCulture)}; only finite numbers are stored.");
+        Set(key, new Entry(Kind.Float, 0, value, null));
+    }
+
+    /// <summary>Stores a text of at most <see cref="MaxValueLength"/> characters; a longer one is refused.</summary>
+    public void SetString(string key, string value)
+    {
+        value ??= string.Empty;
+        if (value.Length > MaxValueLength)
+            throw new ArgumentOutOfRangeException(nameof(value), $"preferences: the value of \"{Shorten(key)}\" has {value.Length} characters, more than the {MaxValueLength} a value may have; it was not stored.");
+        Set(key, new Entry(Kind.String, 0, 0, value));
+    }
 
     public bool HasKey(string key) => entries.ContainsKey(key);
 
@@ -78,131 +118,23 @@ public sealed class PreferenceStore : IDisposable
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (key.Length > MaxValueLength)
+            throw new ArgumentOutOfRangeException(nameof(key), $"preferences: a key of {key.Length} characters is longer than the {MaxValueLength} a key may have; it was not stored.");
         if (entries.TryGetValue(key, out var old) && old == entry) return;
         entries[key] = entry;
         dirty = true;
     }
 
-    /// <summary>Hands the current content to the background writer if anything changed. Never blocks on the disk.</summary>
-    public void FlushAsync()
-    {
-        if (!dirty || FilePath is null) { dirty = false; return; }
-        dirty = false;
-        var bytes = Serialize();
-        lock (writeLock)
-        {
-            bool idle = pendingBytes is null;
-            pendingBytes = bytes;
-            if (idle) writer = writer.ContinueWith(_ => DrainWrites(), TaskScheduler.Default);
-        }
-    }
-
-    /// <summary>Writes any change now and waits for the disk (on quit, or when asked to save).</summary>
-    public void Save()
-    {
-        FlushAsync();
-        Task w;
-        lock (writeLock) w = writer;
-        w.Wait();
-    }
-
     public void Dispose() => Save();
 
-    private void DrainWrites()
+    // Keys and reasons go into one log line: keep them short and on that line.
+    private static string Shorten(string text)
     {
-        while (true)
+        const int max = 40;
+        var shown = text.Length > max ? text[..max] + "..." : text;
+        return string.Create(shown.Length, shown, static (span, s) =>
         {
-            byte[] bytes;
-            lock (writeLock)
-            {
-                if (pendingBytes is null) return;
-                bytes = pendingBytes;
-                pendingBytes = null;
-            }
-            try
-            {
-                WriteAtomically(FilePath!, bytes);
-                Interlocked.Increment(ref writeCount);
-            }
-            catch (Exception ex)
-            {
-                log?.Invoke($"preferences: could not write {FilePath}: {ex.Message}");
-            }
-        }
-    }
-
-    /// <summary>Writes a file so that a crash leaves the old or the new content, never a mix.</summary>
-    public static void WriteAtomically(string path, byte[] bytes)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
-    }
-
-    private byte[] Serialize()
-    {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            foreach (var (key, e) in entries.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                w.WriteStartObject(key);
-                switch (e.Kind)
-                {
-                    case Kind.Int: w.WriteNumber("int", e.I); break;
-                    case Kind.Float: w.WriteString("float", e.F.ToString("R", CultureInfo.InvariantCulture)); break;
-                    default: w.WriteString("string", e.S); break;
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-        }
-        return buffer.ToArray();
-    }
-
-    private void Load(string path)
-    {
-        if (!File.Exists(path)) return;
-        try
-        {
-            var text = File.ReadAllText(path, Encoding.UTF8);
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the top level is not an object");
-            var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject obj || obj.Count != 1) throw new FormatException($"entry \"{key}\" is not a typed value");
-                var (kind, value) = obj.First();
-                loaded[key] = kind switch
-                {
-                    "int" => new Entry(Kind.Int, value!.GetValue<int>(), 0, null),
-                    "float" => new Entry(Kind.Float, 0, float.Parse(value!.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture), null),
-                    "string" => new Entry(Kind.String, 0, 0, value!.GetValue<string>()),
-                    _ => throw new FormatException($"entry \"{key}\" has the unknown type \"{kind}\""),
-                };
-            }
-            foreach (var (k, v) in loaded) entries[k] = v;
-        }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or OverflowException or ArgumentException)
-        {
-            var aside = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-                QuarantinedPath = aside;
-                log?.Invoke($"preferences: {path} could not be read ({ex.Message}); kept it as {aside} and started from defaults.");
-            }
-            catch (IOException moveError)
-            {
-                log?.Invoke($"preferences: {path} could not be read ({ex.Message}) nor moved aside ({moveError.Message}); starting from defaults.");
-            }
-            entries.Clear();
-        }
+            for (int i = 0; i < s.Length; i++) span[i] = char.IsControl(s[i]) ? '?' : s[i];
+        });
     }
 }
