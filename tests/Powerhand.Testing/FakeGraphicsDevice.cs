@@ -1,3 +1,4 @@
+using Powerhand.Engine.Backend;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 
@@ -5,7 +6,7 @@ namespace Powerhand.Testing;
 
 /// <summary>
 /// A stand-in GPU for headless tests: every frame's drawing runs the queued commands (recorded as text) and
-/// serves the read-backs, so a request completes at the start of the next frame, as with a window. Textures it
+/// serves the read-backs (through the engine's public backend surface only), so a request completes at the start of the next frame, as with a window. Textures it
 /// has used are released through it. Read-back pixels count up 0, 1, 2, … (wrapping at 256), unless
 /// <see cref="ReadError"/> makes them fail.
 /// </summary>
@@ -31,14 +32,14 @@ public sealed class FakeGraphicsDevice : IGraphicsDevice, IFrameRenderer
     {
         var rendering = RenderingModule.Of(world);
         Flush(rendering);
-        rendering.ServeReadbacks(this);
+        GraphicsQueue.ServeReadbacks(rendering, this);
     }
 
     public void ReleaseTexture(Texture texture) => Calls.Add($"release {texture.Name}");
 
     public void Flush(RenderingModule rendering)
     {
-        foreach (var c in rendering.Commands)
+        foreach (var c in GraphicsQueue.Commands(rendering))
         {
             Hold(c.Source);
             Hold(c.Destination);
@@ -46,15 +47,14 @@ public sealed class FakeGraphicsDevice : IGraphicsDevice, IFrameRenderer
                 ? $"blit {c.Source!.Name}->{c.Destination?.Name ?? "screen"}"
                 : $"capture {c.Destination!.Name}");
         }
-        rendering.ClearCommands();
+        GraphicsQueue.Clear(rendering);
     }
 
     // A texture the device has used holds GPU storage until it is released or disposed, as with a window.
     private void Hold(Texture? texture)
     {
-        if (texture is null || texture.DeviceData is not null) return;
-        texture.DeviceData = this;
-        texture.Device = this;
+        if (texture is null || DeviceHandles.Of(texture) is not null) return;
+        DeviceHandles.Attach(texture, this, this);
     }
 
     public bool ReadPixels(RenderTexture source, Span<byte> destination, out string? error)

@@ -1,3 +1,4 @@
+using Powerhand.Engine.Backend;
 using Powerhand.Engine.Rendering;
 
 namespace Powerhand.Testing;
@@ -17,9 +18,9 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
 
     public void Flush(RenderingModule rendering)
     {
-        foreach (var c in rendering.Commands)
+        foreach (var c in GraphicsQueue.Commands(rendering))
             if (c.Kind == GraphicsCommandKind.Blit) Blits.Add(new Blit(c.Source!, c.Destination, c.Material, c.Pass));
-        rendering.ClearCommands();
+        GraphicsQueue.Clear(rendering);
     }
 
     public bool ReadPixels(RenderTexture source, Span<byte> destination, out string? error)

@@ -1,4 +1,5 @@
 using Powerhand.Engine.Audio;
+using Powerhand.Engine.Backend;
 using Powerhand.Engine.Core;
 using Raylib_cs;
 
@@ -122,10 +123,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private ClipVoices Voices(AudioClip clip)
     {
         // A clip may outlive the device it was first played on (clips made once serve every world).
-        if (clip.BackendData is ClipVoices known && known.Owner == this) return known;
+        if (DeviceHandles.Of(clip) is ClipVoices known && known.Owner == this) return known;
         var voices = new ClipVoices(this, clips.Count);
         clips.Add(voices);
-        clip.BackendData = voices;
+        DeviceHandles.Attach(clip, voices);
         var first = clip.IsSynthesized ? FromSamples(clip) : Raylib_cs.Raylib.LoadSound(clip.FilePath!);
         if (!Raylib_cs.Raylib.IsSoundValid(first))
         {

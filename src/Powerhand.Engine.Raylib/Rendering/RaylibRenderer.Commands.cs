@@ -1,4 +1,5 @@
 using System.Numerics;
+using Powerhand.Engine.Backend;
 using Powerhand.Engine.Rendering;
 using Raylib_cs;
 using EMaterial = Powerhand.Engine.Rendering.Material;
@@ -12,7 +13,7 @@ public sealed partial class RaylibRenderer
     {
         if (disposed) return;
         EnsureInitialized();
-        var list = rendering.Commands;
+        var list = GraphicsQueue.Commands(rendering);
         // A command may not queue more; run what is there, in order.
         for (int i = 0; i < list.Count; i++)
         {
@@ -34,7 +35,7 @@ public sealed partial class RaylibRenderer
                 world.Log.Exception(null, ex, $"graphics command {c.Kind}");
             }
         }
-        rendering.ClearCommands();
+        GraphicsQueue.Clear(rendering);
     }
 
     public unsafe bool ReadPixels(RenderTexture source, Span<byte> destination, out string? error)
@@ -154,7 +155,7 @@ public sealed partial class RaylibRenderer
             catch (Exception ex)
             {
                 world.Log.Exception(effects[i], ex, "OnRenderImage");
-                rendering.ClearCommands();
+                GraphicsQueue.Clear(rendering);
                 RenderTexture.ReleaseTemporary(next);
                 continue;
             }

@@ -1,3 +1,4 @@
+using Powerhand.Engine.Backend;
 using Powerhand.Engine.Rendering;
 using Raylib_cs;
 using ETexture = Powerhand.Engine.Rendering.Texture;
@@ -44,7 +45,7 @@ public sealed partial class RaylibRenderer
     private unsafe RTexture2D Upload(ETexture texture)
     {
         if (texture.IsDisposed) return DefaultTexture;
-        var gpu = texture.DeviceData as GpuTexture;
+        var gpu = DeviceHandles.Of(texture) as GpuTexture;
         if (gpu is null)
         {
             gpu = new GpuTexture();
@@ -64,8 +65,7 @@ public sealed partial class RaylibRenderer
                 }
                 gpu.Version = t2.Version;
             }
-            texture.DeviceData = gpu;
-            texture.Device = this;
+            DeviceHandles.Attach(texture, this, gpu);
             liveTextures.Add(texture);
         }
         else if (texture is ETexture2D t2 && t2.Version != gpu.Version)
@@ -102,7 +102,7 @@ public sealed partial class RaylibRenderer
     private RenderTexture2D Target(RenderTexture texture)
     {
         Upload(texture);
-        return ((GpuTexture)texture.DeviceData!).Target;
+        return ((GpuTexture)DeviceHandles.Of(texture)!).Target;
     }
 
     private void BeginTarget(RenderTexture? target)
@@ -119,9 +119,8 @@ public sealed partial class RaylibRenderer
 
     public void ReleaseTexture(ETexture texture)
     {
-        if (texture.DeviceData is not GpuTexture gpu) return;
-        texture.DeviceData = null;
-        texture.Device = null;
+        if (DeviceHandles.Of(texture) is not GpuTexture gpu) return;
+        DeviceHandles.Detach(texture);
         liveTextures.Remove(texture);
         if (disposed) return;
         if (gpu.IsTarget) Raylib_cs.Raylib.UnloadRenderTexture(gpu.Target);
@@ -152,11 +151,10 @@ public sealed partial class RaylibRenderer
     {
         foreach (var texture in liveTextures.ToArray())
         {
-            if (texture.DeviceData is not GpuTexture gpu) continue;
+            if (DeviceHandles.Of(texture) is not GpuTexture gpu) continue;
             if (gpu.IsTarget) Raylib_cs.Raylib.UnloadRenderTexture(gpu.Target);
             else Rlgl.UnloadTexture(gpu.Texture.Id);
-            texture.DeviceData = null;
-            texture.Device = null;
+            DeviceHandles.Detach(texture);
         }
         liveTextures.Clear();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Powerhand.Engine.Backend;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 using Raylib_cs;
@@ -71,7 +72,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IGraphicsDevice, ID
     {
         if (disposed || !initialized) return;
         Flush(rendering);
-        rendering.ServeReadbacks(this);
+        GraphicsQueue.ServeReadbacks(rendering, this);
     }
 
     private void EnsureInitialized()

@@ -97,21 +97,21 @@ public sealed partial class UiPainter : IRenderOverlay, IDisposable
             if (cam is null) return;
             viewProjection = cam.ViewProjection;
         }
-        var items = canvas.drawList;
-        for (int i = 0; i < items.Count; i++)
+        var items = canvas.DrawList;
+        for (int i = 0; i < items.Length; i++)
         {
             var g = items[i];
             if (!g.IsActiveAndEnabled) continue;
             var color = g.DrawColor;
             if (color.A <= 0.002f) continue;
-            var r = g.RectTransform.rect;
+            var r = g.RectTransform.LaidOutRect;
             var m = g.Transform.LocalToWorld;
             ScreenAffine a;
             if (overlay) a = ScreenAffine.FromOverlay(m, height);
             else if (!ScreenAffine.FromCamera(m, viewProjection, r, width, height, out a)) continue;
             // Scaled to nothing (a pop-up resting at scale 0): nothing to draw.
             if (MathF.Abs(a.X.X * a.Y.Y - a.X.Y * a.Y.X) < 1e-6f) continue;
-            SetClip(canvas, g.clipIndex, viewProjection, width, height);
+            SetClip(canvas, g.ClipIndex, viewProjection, width, height);
             DrawGraphic(g, r, a, color);
         }
     }
@@ -152,14 +152,14 @@ public sealed partial class UiPainter : IRenderOverlay, IDisposable
         }
         if (index < 0) return;
         float x0 = 0, y0 = 0, x1 = width, y1 = height;
-        for (int c = index; c >= 0; c = canvas.clips[c].Parent)
+        for (int c = index; c >= 0; c = canvas.Clips[c].Parent)
         {
-            var mask = canvas.clips[c].Mask.RectTransform;
+            var mask = canvas.Clips[c].Mask.RectTransform;
             var m = mask.Transform.LocalToWorld;
             ScreenAffine a;
             if (canvas.DrawsAsOverlay) a = ScreenAffine.FromOverlay(m, height);
-            else if (!ScreenAffine.FromCamera(m, viewProjection, mask.rect, width, height, out a)) continue;
-            var (bx0, by0, bx1, by1) = a.Bounds(mask.rect);
+            else if (!ScreenAffine.FromCamera(m, viewProjection, mask.LaidOutRect, width, height, out a)) continue;
+            var (bx0, by0, bx1, by1) = a.Bounds(mask.LaidOutRect);
             x0 = MathF.Max(x0, bx0);
             y0 = MathF.Max(y0, by0);
             x1 = MathF.Min(x1, bx1);

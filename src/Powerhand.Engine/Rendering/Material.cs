@@ -120,8 +120,11 @@ public sealed class Material
         Version++;
     }
 
-    /// <summary>The material's own value of a float or vector property (backend).</summary>
-    internal bool TryGetVector(int id, out Vector4 value)
+    /// <summary>
+    /// The material's own value of a float or vector property; false when it leaves the property to the shader
+    /// globals or the default (a drawing backend tells the two apart with these).
+    /// </summary>
+    public bool TryGetVector(int id, out Vector4 value)
     {
         if (Find(id) is int i && entries[i].Kind is ShaderPropertyKind.Float or ShaderPropertyKind.Vector)
         {
@@ -132,7 +135,8 @@ public sealed class Material
         return false;
     }
 
-    internal bool TryGetMatrix(int id, out Matrix4x4 value)
+    /// <summary>The material's own value of a matrix property; false when it does not set one.</summary>
+    public bool TryGetMatrix(int id, out Matrix4x4 value)
     {
         if (Find(id) is int i && entries[i].Kind == ShaderPropertyKind.Matrix)
         {
@@ -143,7 +147,8 @@ public sealed class Material
         return false;
     }
 
-    internal bool TryGetTexture(int id, out Texture? value)
+    /// <summary>The material's own texture for the property; false when it does not set one.</summary>
+    public bool TryGetTexture(int id, out Texture? value)
     {
         if (Find(id) is int i && entries[i].Kind == ShaderPropertyKind.Texture)
         {

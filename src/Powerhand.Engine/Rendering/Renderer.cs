@@ -96,8 +96,8 @@ public abstract class Renderer : Behaviour, IRegistryEntry
         return ownsSlot[slot];
     }
 
-    /// <summary>The material slots without copying (the backend reads them every frame).</summary>
-    internal ReadOnlySpan<Material?> MaterialSlots => sharedMaterials;
+    /// <summary>The material slots without copying (a drawing backend reads them every frame); an empty slot is null.</summary>
+    public ReadOnlySpan<Material?> MaterialSlots => sharedMaterials;
 
     /// <summary>The box around what is drawn, in world space.</summary>
     public abstract Bounds Bounds { get; }

@@ -43,10 +43,10 @@ public sealed class TrailRenderer : Renderer
     }
 
     /// <summary>Seconds of game time at which the point was laid down.</summary>
-    internal double GetTime(int index) => times[(first + index) % points.Length];
+    public double GetTime(int index) => times[(first + index) % points.Length];
 
     /// <summary>The object's position this frame while emitting; the ribbon's newest end follows it between points.</summary>
-    internal bool TryGetHead(out Vector3 position)
+    public bool TryGetHead(out Vector3 position)
     {
         position = head;
         return hasHead;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 
@@ -36,6 +37,12 @@ public sealed class Canvas : UiBehaviour
     internal bool isRoot;
     internal int enableSequence;
     internal float scaleFactor = 1f;
+
+    /// <summary>The graphics to draw, bottom first, as of the latest layout (a drawing backend walks it every frame).</summary>
+    public ReadOnlySpan<Graphic> DrawList => CollectionsMarshal.AsSpan(drawList);
+
+    /// <summary>The clipping rectangles the draw list refers to (<see cref="Graphic.ClipIndex"/>), each naming the one enclosing it.</summary>
+    public ReadOnlySpan<ClipEntry> Clips => CollectionsMarshal.AsSpan(clips);
 
     public CanvasRenderMode RenderMode { get => renderMode; set { renderMode = value; SetDirty(); } }
     public int SortingOrder { get => sortingOrder; set { sortingOrder = value; SetDirty(); } }
@@ -103,7 +110,7 @@ public sealed class Canvas : UiBehaviour
     };
 
     /// <summary>Whether the canvas is drawn as an overlay in screen pixels (a camera canvas without a camera is).</summary>
-    internal bool DrawsAsOverlay => renderMode == CanvasRenderMode.ScreenSpaceOverlay
+    public bool DrawsAsOverlay => renderMode == CanvasRenderMode.ScreenSpaceOverlay
         || (renderMode == CanvasRenderMode.ScreenSpaceCamera && !WorldCamera.IsAlive());
 
     /// <summary>The scale for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
@@ -140,4 +147,5 @@ public sealed class Canvas : UiBehaviour
 }
 
 /// <summary>A clipping rectangle of a canvas's draw list and the one that encloses it (-1 for none).</summary>
-internal readonly record struct ClipEntry(RectMask Mask, int Parent);
+/// <summary>One clipping rectangle of a canvas: the mask, and the index of the one enclosing it (-1 for none).</summary>
+public readonly record struct ClipEntry(RectMask Mask, int Parent);

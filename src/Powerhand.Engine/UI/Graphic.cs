@@ -21,6 +21,9 @@ public abstract class Graphic : UiBehaviour
     internal Canvas? drawCanvas;
     internal int clipIndex = -1;
 
+    /// <summary>The canvas clipping rectangle this graphic is drawn inside (<see cref="Canvas.Clips"/>), or -1 for none; set by layout.</summary>
+    public int ClipIndex => clipIndex;
+
     /// <summary>The base colour; tween it freely.</summary>
     public Color Color { get => color; set => color = value; }
 

@@ -171,6 +171,12 @@ public sealed partial class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// The rectangle as the latest layout pass left it, without bringing layout up to date first: what a drawing
+    /// backend reads for each graphic of a canvas's draw list, which that same pass built.
+    /// </summary>
+    public Rect LaidOutRect => rect;
+
     /// <summary>The parent's rectangle, or an empty one at its origin when the parent has none.</summary>
     internal Rect ParentRect => ParentRectTransform?.Rect ?? default;
 

@@ -118,7 +118,7 @@ public sealed class Text : Graphic
     private TextSettings Settings(bool wrap) => new(fontSize, fontStyle, alignment, wrap, verticalOverflow == VerticalWrapMode.Truncate, lineSpacing);
 
     /// <summary>The layout for a rectangle of this size, arranged again only when something changed.</summary>
-    internal TextLayout LayoutFor(float width, float height)
+    public TextLayout LayoutFor(float width, float height)
     {
         var m = Measurer;
         int mv = MeasurerVersion;
