@@ -25,6 +25,8 @@ public static partial class GameScene
             var gate = parts.Root.AddComponent<Gate>();
             gate.leftSide = Side(parts.Left, content.Left);
             gate.rightSide = Side(parts.Right, content.Right);
+            gate.priceColor = Palette.Money;
+            gate.priceShortColor = Palette.Bad;
         }
 
         foreach (var obstacle in level.Obstacles) obstacle.AddComponent<Obstacle>();

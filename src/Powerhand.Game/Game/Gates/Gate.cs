@@ -16,7 +16,7 @@ namespace Powerhand.Game.Gates;
 /// (x ≤ 0 left, x &gt; 0 right) and buys it if the money total covers its price. The gate sells once, then
 /// hops up and sinks out of sight. Its upgrades last for the current level only.
 /// </summary>
-public sealed class Gate : Behaviour
+public sealed partial class Gate : Behaviour
 {
     /// <summary>Where a sold gate comes to rest, below the track.</summary>
     public const float SunkY = -10f;
@@ -71,6 +71,7 @@ public sealed class Gate : Behaviour
             // Every piece of the stack passes the gate; the refusal is heard once.
             if (!isRefused) GameAudio.Play(GameSound.GateRefused);
             isRefused = true;
+            Refuse(side);
             return;
         }
         OnPickSide(side);

@@ -142,6 +142,7 @@ public sealed partial class UpgradeManager
         if (ui is null) return;
         if (ui.buyButton.IsAlive()) ui.buyButton!.Interactable = affordable;
         if (ui.bgImage.IsAlive()) ui.bgImage!.Sprite = affordable ? bgActiveSprite : bgDisableSprite;
+        if (ui.buyButton.IsAlive() && ui.buyButton!.GetComponent<ShopRowLook>() is { } look) look.SetAffordable(affordable);
     }
 
     /// <summary>A row whose next purchase cannot be priced keeps its texts and cannot be bought.</summary>

@@ -38,6 +38,12 @@ public sealed partial class UpgradeManager : Singleton<UpgradeManager>, IUpgrade
 
     public int UpgradeCountToUpgradeTool => upgradeCountToUpgradeTool;
 
+    /// <summary>A row was pressed whose purchase the diamonds do not cover (for the refusal's sound).</summary>
+    public event Action<UpgradeType>? PurchaseRefused;
+
+    /// <summary>Tells the listeners that a purchase of <paramref name="upgradeType"/> was refused.</summary>
+    public void RaisePurchaseRefused(UpgradeType upgradeType) => PurchaseRefused?.Invoke(upgradeType);
+
     /// <summary>The labels made so far, in reuse order.</summary>
     public IReadOnlyList<UpgradeInfoUI> UpgradeInfoUIs => upgradeInfoUIs;
 

@@ -75,6 +75,8 @@ public static class TrackModels
         WorldUi.Place(value, new Vector2(0, -34), new Vector2(200, 50));
         var pill = WorldUi.Panel(c, "PricePill", Palette.Money, 26);
         WorldUi.Place(pill, new Vector2(0, -90), new Vector2(150, 50));
+        // A stack that reaches a side it cannot pay shakes the side's price.
+        pill.SceneObject.AddComponent<Shop.PriceShake>().amplitude = 12f;
         var price = WorldUi.Label(pill.Transform, "Price", "$" + side.Price.ToString(CultureInfo.InvariantCulture), 34, Color.White);
         price.RectTransform.Stretch();
         return new GateSideParts(name, value, price, image);

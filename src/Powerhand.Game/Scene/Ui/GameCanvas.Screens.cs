@@ -4,6 +4,7 @@ using Powerhand.Engine.UI;
 using Powerhand.Framework.Localization;
 using Powerhand.Game.Flow;
 using Powerhand.Game.Scene.Models;
+using Powerhand.Game.Shop;
 
 namespace Powerhand.Game.Scene.Ui;
 
@@ -77,10 +78,38 @@ public static partial class GameCanvas
 
         var pill = UiKit.Panel(b, "PricePill", Palette.Accent, 36);
         UiKit.At(pill, new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(250, 92), new Vector2(1f, 0.5f));
-        UiKit.Icon(pill.Transform, "Gem", Icons.Gem, Color.White).RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(56, 56));
+        var gem = UiKit.Icon(pill.Transform, "Gem", Icons.Gem, Color.White);
+        gem.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(56, 56));
         var price = UiKit.Label(pill.Transform, "Price", "0", 50, Color.White);
         price.RectTransform.Stretch(80, 16, 0, 0);
-        return new ShopRow(type, back.SceneObject, from, to, price, button, back);
+
+        // Short of diamonds the row greys out (the button's disabled tint, opaque) and its price turns red;
+        // a press then shakes the price and covers it for a moment with "not enough".
+        button.DisabledColor = new Color(0.9f, 0.91f, 0.93f, 1f);
+        var notEnough = UiKit.Panel(b, "NotEnough", Palette.Bad, 36);
+        UiKit.At(notEnough, new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(250, 92), new Vector2(1f, 0.5f));
+        var notEnoughText = UiKit.Label(notEnough.Transform, "Text", "Not enough!", 40, Color.White);
+        notEnoughText.RectTransform.Stretch(8, 8, 0, 0);
+        notEnoughText.SceneObject.AddComponent<LanguageSetterText>().key = "notEnough";
+        notEnough.SceneObject.SetActive(false);
+        var look = back.SceneObject.AddComponent<ShopRowLook>();
+        look.upgradeType = type;
+        look.button = button;
+        look.pill = pill;
+        look.disc = disc;
+        look.gem = gem;
+        look.price = price;
+        look.shake = pill.SceneObject.AddComponent<PriceShake>();
+        look.notEnough = notEnough.SceneObject;
+        look.pillColor = Palette.Accent;
+        look.pillShortColor = new Color(0.97f, 0.93f, 0.93f);
+        look.priceColor = Color.White;
+        look.priceShortColor = Palette.Bad;
+        look.gemColor = Color.White;
+        look.gemShortColor = Palette.Bad;
+        look.discColor = disc.Color;
+        look.discShortColor = new Color(0.68f, 0.7f, 0.75f);
+        return new ShopRow(type, back.SceneObject, from, to, price, button, back, look);
     }
 
     /// <summary>A card over a dimmed screen with a title, the level caption, a line of text and one button.</summary>

@@ -1,11 +1,12 @@
 using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
 using Powerhand.Game.Flow;
+using Powerhand.Game.Shop;
 
 namespace Powerhand.Game.Scene.Ui;
 
 /// <summary>One row of the upgrade shop: what it shows and its buy control.</summary>
-public sealed record ShopRow(UpgradeType Type, SceneObject Root, Text FromText, Text ToText, Text PriceText, Button BuyButton, Image Background);
+public sealed record ShopRow(UpgradeType Type, SceneObject Root, Text FromText, Text ToText, Text PriceText, Button BuyButton, Image Background, ShopRowLook Look);
 
 /// <summary>The completion card's result texts: each row's label and its counted value.</summary>
 public sealed record ResultTexts(Text WorkLabel, Text Work, Text MoneyLabel, Text Money, Text TotalLabel, Text Total);
