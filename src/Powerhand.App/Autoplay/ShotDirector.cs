@@ -8,15 +8,17 @@ namespace Powerhand.App.Autoplay;
 /// <summary>
 /// Takes pictures of the moments that matter while the autoplay plays: the start screen, the shop after a
 /// purchase, the run with a stack, a gate just ahead, work in an area, the completion card and the failure
-/// card, the interstitial advert that the pacing brings up after a few levels, and the card that ends a work area. Each moment is taken once, as a numbered PNG in the folder given. A failure does not come by itself
+/// card, the interstitial advert that the pacing brings up after a few levels, the card that ends a work area
+/// and the pause card. Each moment is taken once, as a numbered PNG in the folder given. A failure does not come by itself
 /// to a pilot that plays well, so once every other moment is in, the tool of the next work area comes in worn
 /// nearly out and the level fails as it would for a player. The run quits when every picture is taken.
 /// </summary>
 public sealed class ShotDirector
 {
-    public static readonly string[] Moments = ["start", "shop", "running", "gate", "work", "complete", "failed", "advert", "area-end"];
+    public static readonly string[] Moments = ["start", "shop", "running", "gate", "work", "complete", "failed", "advert", "area-end", "pause"];
 
     private const int AreaEnd = 8;
+    private const int PauseCard = 9;
 
     private readonly World world;
     private readonly AutoPilot pilot;
@@ -28,6 +30,8 @@ public sealed class ShotDirector
     private int purchasesSeen;
     private int sincePurchase = -1;
     private int areaEndFrames;
+    // Frames since the director paused the run for the pause card's picture; 0 while it has not.
+    private int pausedFrames;
     private bool wornOut;
     private int quitIn = -1;
     private Game.Scene.GameSceneParts? scene;
@@ -102,10 +106,31 @@ public sealed class ShotDirector
                     if (!taken[7] && PublisherKit.Instance is StandInPublisherKit { CloseControl.ActiveInHierarchy: true }) moment = 7;
                     break;
             }
+        if (moment < 0 && PauseShot(phase)) moment = PauseCard;
         if (moment < 0) return null;
         taken[moment] = true;
         if (Done) quitIn = 3;
         return paths[moment];
+    }
+
+    /// <summary>
+    /// Once the run has its picture, the run is paused as a player would with Esc, pictured under the card
+    /// once it has come up, and resumed the frame after.
+    /// </summary>
+    private bool PauseShot(PilotPhase phase)
+    {
+        if (Game.Flow.PauseMenu.Instance is not { } menu) return false;
+        if (pausedFrames > 0)
+        {
+            if (!taken[PauseCard]) return ++pausedFrames == 12;
+            menu.Resume();
+            pausedFrames = 0;
+            return false;
+        }
+        if (taken[PauseCard] || !taken[2] || phase != PilotPhase.Running) return false;
+        menu.Pause();
+        pausedFrames = 1;
+        return false;
     }
 
     private bool GateAhead(HandController hand)

@@ -1,3 +1,4 @@
+using Powerhand.Engine.Core;
 using Powerhand.Framework.Services;
 using Powerhand.Framework.Settings;
 using Powerhand.Game.Flow;
@@ -65,9 +66,27 @@ public static partial class GameScene
             Click();
         });
 
+        BindPause(canvas);
         var keys = canvas.Canvas.SceneObject.AddComponent<CardKeys>();
-        keys.buttons.AddRange([canvas.NextButton, canvas.RetryButton, canvas.PlayButton]);
+        keys.buttons.AddRange([canvas.Pause.Resume, canvas.NextButton, canvas.RetryButton, canvas.PlayButton]);
         keys.blockers.Add(canvas.LoadingPopup);
+    }
+
+    /// <summary>The pause menu and its card; every control of the card clicks.</summary>
+    private static void BindPause(GameCanvasParts canvas)
+    {
+        var card = canvas.Pause;
+        var menu = new SceneObject("PauseMenu").AddComponent<PauseMenu>();
+        menu.PausePanel = card.Panel;
+        menu.SoundLabel = card.SoundLabel;
+        menu.VibrationLabel = card.VibrationLabel;
+        menu.LanguageLabel = card.LanguageLabel;
+        canvas.PauseButton.OnClick.AddListener(() => { Click(); menu.Pause(); });
+        card.Resume.OnClick.AddListener(() => { Click(); menu.Resume(); });
+        card.Sound.OnClick.AddListener(() => { menu.SwitchSound(); Click(); });
+        card.Vibration.OnClick.AddListener(() => { menu.SwitchVibration(); Click(); });
+        card.Language.OnClick.AddListener(() => { Click(); menu.NextLanguage(); });
+        card.Quit.OnClick.AddListener(() => { Click(); menu.Quit(); });
     }
 
     private static void Click() => ManagerSound.Instance?.PlaySoundClick();

@@ -86,6 +86,56 @@ public class GameSceneTests
         t.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(Engine.Input.Key.Escape, Engine.Input.Key.Enter)]
+    [InlineData(Engine.Input.Key.P, Engine.Input.Key.P)]
+    public void APauseFreezesTheRunUnderItsCardAndResumingRunsOn(Engine.Input.Key pause, Engine.Input.Key resume)
+    {
+        var (t, parts) = Load();
+        using var _ = t;
+        t.Click(Engine.UI.RectTransform.Of(parts.Canvas.PlayButton.SceneObject).ScreenCenter);
+        t.StepSeconds(0.5f);
+        t.Input.Tap(pause);
+        t.Step(2);
+        Assert.True(PauseMenu.Instance!.IsPaused);
+        Assert.True(parts.Canvas.Pause.Panel.ActiveSelf);
+        Assert.Equal(0f, t.World.Time.TimeScale);
+        float z = parts.Hand.Transform.Position.Z;
+        t.StepSeconds(1f);
+        Assert.Equal(z, parts.Hand.Transform.Position.Z);
+
+        t.Input.Tap(resume);
+        t.Step(2);
+        Assert.False(parts.Canvas.Pause.Panel.ActiveSelf);
+        Assert.Equal(1f, t.World.Time.TimeScale);
+        t.StepSeconds(0.5f);
+        Assert.True(parts.Hand.Transform.Position.Z > z);
+        t.AssertNoErrors();
+    }
+
+    [Fact]
+    public void ThePauseCardFlipsTheSettingsShowsThemAndQuits()
+    {
+        var (t, parts) = Load();
+        using var _ = t;
+        var card = parts.Canvas.Pause;
+        PauseMenu.Instance!.Pause();
+        t.Step(2);
+        Assert.Equal("Sound: On", card.SoundLabel.Content);
+        t.Click(Engine.UI.RectTransform.Of(card.Sound.SceneObject).ScreenCenter);
+        Assert.Equal(0, Framework.Settings.Global.sound);
+        Assert.Equal("Sound: Off", card.SoundLabel.Content);
+        t.Click(Engine.UI.RectTransform.Of(card.Vibration.SceneObject).ScreenCenter);
+        Assert.Equal("Vibration: On", card.VibrationLabel.Content);
+        t.Click(Engine.UI.RectTransform.Of(card.Language.SceneObject).ScreenCenter);
+        Assert.Equal("tr", Framework.Settings.Global.language);
+        Assert.Equal("Dil: Türkçe", card.LanguageLabel.Content);
+        Assert.False(t.World.Device.QuitRequested);
+        t.Click(Engine.UI.RectTransform.Of(card.Quit.SceneObject).ScreenCenter);
+        Assert.True(t.World.Device.QuitRequested);
+        t.AssertNoErrors();
+    }
+
     [Fact]
     public void TheDiamondPopUpsReadTheAmountGainedOrSpent()
     {

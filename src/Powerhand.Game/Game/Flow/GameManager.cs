@@ -54,7 +54,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         OnLevelFail += OnLevelFailAction;
         OnLevelComplete += OnLevelCompleteAction;
         OnEndGame += OnEndGameAction;
-        // Nothing else in the game changes the time scale: a scene never starts frozen or slowed.
+        // Only the pause card changes the time scale, and a scene never starts frozen or slowed.
         var clock = World!.Time;
         if (clock.TimeScale != 1f) clock.TimeScale = 1f;
     }

@@ -51,6 +51,7 @@ public static partial class GameCanvas
         var work = WorkAreaPanel(gamePlay.Transform, out var workName, out var workFill, out var workWear);
         var areaEnd = WorkAreaEndCard(root, out var areaEndBand, out var areaEndTitle, out var areaEndText);
         var joystickPanel = JoystickPanel(gamePlay.Transform, out var joystick);
+        var pauseButton = PauseButton(gamePlay.Transform);
 
         var (startPanel, play, rows) = StartPanel(root);
         var sound = Switch(startPanel.Transform, SoundSwitchName, Icons.Speaker, new Vector2(40, -150));
@@ -68,6 +69,7 @@ public static partial class GameCanvas
 
         var infoParent = UiKit.Node(root, "UpgradeInfoParent");
         infoParent.Stretch();
+        var pause = PauseCard(root);
         var loading = LoadingPopup(root);
 
         return new GameCanvasParts
@@ -102,6 +104,8 @@ public static partial class GameCanvas
             SoundIcon = sound.Icon,
             VibrationSwitch = vibration.Button,
             VibrationIcon = vibration.Icon,
+            PauseButton = pauseButton,
+            Pause = pause,
         };
     }
 

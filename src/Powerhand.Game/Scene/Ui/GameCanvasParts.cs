@@ -44,6 +44,8 @@ public sealed class GameCanvasParts
     public required Image SoundIcon { get; init; }
     public required Button VibrationSwitch { get; init; }
     public required Image VibrationIcon { get; init; }
+    public required Button PauseButton { get; init; }
+    public required PauseCardParts Pause { get; init; }
 
     public ShopRow Row(UpgradeType type)
     {
