@@ -31,6 +31,10 @@ public sealed partial record AppOptions
             v[0] is "upgrading" or "plain" && int.TryParse(v[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
                 ? o with { ReportJob = (v[0], n), Headless = true } : null,
             "--report-job takes upgrading or plain and a level number above 0") { Internal = true },
+        AppOption.WithValue("--record", "FILE", "write the run to FILE: its seed, a hash of the content, the preferences it started from and every frame's input; the last line holds a hash of the end state", "--record takes the file to write",
+            (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { RecordPath = v }),
+        AppOption.WithValue("--replay", "FILE", "play a recorded run back, headless (with --headless) or in a window, on a copy of its starting preferences (the player's progress is not touched); exits 0 when it ends in the recorded state, 3 when it does not, 2 when the file cannot be read", "--replay takes a recorded file",
+            (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { ReplayPath = v }),
         AppOption.WithValue("--scene", "NAME", "start scene: game (the default) or demo, the engine's showcase", "--scene takes game or demo",
             (o, v) => v is "game" or "demo" ? o with { Scene = v } : null),
         AppOption.Switch("--help", "the usage", o => o with { Help = true }) with { Aliases = ["-h"] },

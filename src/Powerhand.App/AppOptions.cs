@@ -18,6 +18,10 @@ public sealed partial record AppOptions
     public bool Report { get; init; }
     /// <summary>One run of the report, in a process of its own: its kind and its number (levels or level).</summary>
     public (string Kind, int Number)? ReportJob { get; init; }
+    /// <summary>Write the run's seed, content hash and every frame's input to this file.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Play a recorded run back and check that it ends in the recorded state.</summary>
+    public string? ReplayPath { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and an error line for the user.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)

@@ -29,6 +29,8 @@ public static class Program
 
         try
         {
+            if (options.ReplayPath is { } replay) return Replay.Replays.Play(options, replay);
+            if (options.RecordPath is { } record) return Replay.Replays.Record(options, record);
             using var run = GameRun.Start(DeviceServices.DefaultDataFolder(options.DataDir), options.Autoplay, options.Seed, options.Scene);
             return options.Headless
                 ? HeadlessHost.Run(run.World, options.Frames ?? HeadlessHost.DefaultFrames)
@@ -75,7 +77,10 @@ public static class Program
         return 0;
     }
 
-    private static ContentStore ContentStore() => new(Path.Combine(AppContext.BaseDirectory, "content"));
+    /// <summary>The content folder beside the program.</summary>
+    internal static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static ContentStore ContentStore() => new(ContentRoot);
 
     /// <summary>The world of the game: content beside the program, preferences and caches in <paramref name="dataDir"/>.</summary>
     internal static World CreateWorld(string dataDir, ulong? seed)

@@ -26,6 +26,11 @@ public sealed record RaylibHostOptions
     /// take pictures of the moments that matter while it runs.
     /// </summary>
     public Func<string?>? ScreenshotDue { get; init; }
+    /// <summary>
+    /// The length to give each frame, from the one measured; a replay hands back the recorded lengths so
+    /// that the run unfolds as it was recorded.
+    /// </summary>
+    public Func<float, float>? FrameTime { get; init; }
 }
 
 /// <summary>
@@ -71,6 +76,7 @@ public static class RaylibHost
                 SyncScreen(world);
                 world.SetApplicationPaused(Raylib_cs.Raylib.IsWindowMinimized());
                 float dt = frame == 1 ? 1f / options.TargetFps : Raylib_cs.Raylib.GetFrameTime();
+                if (options.FrameTime is { } frameTime) dt = frameTime(dt);
                 Raylib_cs.Raylib.BeginDrawing();
                 world.RunFrame(dt);
                 Raylib_cs.Raylib.EndDrawing();
