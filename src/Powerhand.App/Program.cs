@@ -82,8 +82,15 @@ public static class Program
 
     private static ContentStore ContentStore() => new(ContentRoot);
 
-    /// <summary>The world of the game: content beside the program, preferences and caches in <paramref name="dataDir"/>.</summary>
-    internal static World CreateWorld(string dataDir, ulong? seed)
+    /// <summary>How long a second game on the same data folder waits for the first to let go before it starts read-only.</summary>
+    internal static readonly TimeSpan DataFolderWait = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// The world of the game: content beside the program, preferences and caches in <paramref name="dataDir"/>.
+    /// The folder's lock must be kept until the world has been disposed (its last save); when another game
+    /// holds it, the preferences are read-only and the log says so once.
+    /// </summary>
+    internal static World CreateWorld(string dataDir, ulong? seed, out DataFolderLock folderLock)
     {
         try
         {
@@ -95,15 +102,19 @@ public static class Program
         }
         var device = new DeviceServices { PersistentDataPath = dataDir };
         device.ProbeDesktop();
-        var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
+        folderLock = DataFolderLock.Acquire(dataDir, DataFolderWait);
+        string? readOnly = folderLock.HeldElsewhere ? folderLock.Problem : null;
+        var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), new PreferenceStoreOptions { ReadOnlyReason = readOnly });
         var content = ContentStore();
-        return new World(new WorldOptions
+        var world = new World(new WorldOptions
         {
             Device = device,
             Prefs = prefs,
             Content = content,
             Seed = seed,
         });
+        if (readOnly is not null) world.Log.Warn($"Powerhand: {readOnly}; this one starts read-only and saves nothing.");
+        return world;
     }
 }
 

@@ -3,6 +3,7 @@ using Powerhand.Engine.Platform;
 
 // Modes used by tests that need a second process:
 //   prefs-loop FILE   writes the preference file over and over until killed; prints "ready" after the first write.
+//   hold-lock DIR     takes the data folder's lock, prints "locked" (or "busy"), and keeps it until killed.
 //   (other modes are added beside this one by the tests that need them)
 namespace Powerhand.TestChild;
 
@@ -11,9 +12,19 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length >= 2 && args[0] == "prefs-loop") return PrefsLoop(args[1]);
+        if (args.Length >= 2 && args[0] == "hold-lock") return HoldLock(args[1]);
         if (args.Length >= 1 && ChildModes.TryRun(args, out int code)) return code;
         Console.Error.WriteLine("usage: Powerhand.TestChild prefs-loop FILE");
         return 2;
+    }
+
+    private static int HoldLock(string folder)
+    {
+        using var held = DataFolderLock.Acquire(folder, TimeSpan.Zero);
+        Console.WriteLine(held.Held ? "locked" : "busy");
+        Console.Out.Flush();
+        Thread.Sleep(Timeout.Infinite);
+        return 0;
     }
 
     private static int PrefsLoop(string file)

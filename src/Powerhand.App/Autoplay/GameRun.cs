@@ -1,4 +1,5 @@
 using Powerhand.Engine.Core;
+using Powerhand.Engine.Platform;
 using Powerhand.Framework.Settings;
 
 namespace Powerhand.App.Autoplay;
@@ -19,10 +20,13 @@ public sealed class GameRun : IDisposable
     /// <summary>The autoplay; null when the game is left to its (absent) player.</summary>
     public AutoPilot? Pilot { get; }
 
-    private GameRun(World world, AutoPilot? pilot)
+    private readonly DataFolderLock folderLock;
+
+    private GameRun(World world, AutoPilot? pilot, DataFolderLock folderLock)
     {
         World = world;
         Pilot = pilot;
+        this.folderLock = folderLock;
     }
 
     /// <summary>
@@ -34,18 +38,19 @@ public sealed class GameRun : IDisposable
     {
         // Numbers read and written by the game must not depend on the player's locale.
         FixCultureRuntime.FixCulture();
-        var world = Program.CreateWorld(dataDir, seed);
+        var world = Program.CreateWorld(dataDir, seed, out var folderLock);
         try
         {
             Scenes.Register(world, scene);
             var pilot = autoplay ? new AutoPilot(world) : null;
             if (pilot is not null) world.InputSource = pilot;
             world.LoadScene(0);
-            return new GameRun(world, pilot);
+            return new GameRun(world, pilot, folderLock);
         }
         catch
         {
             world.Dispose();
+            folderLock.Dispose();
             throw;
         }
     }
@@ -53,5 +58,10 @@ public sealed class GameRun : IDisposable
     /// <summary>One frame of <see cref="HeadlessHost.FrameTime"/>.</summary>
     public void Step() => World.RunFrame(HeadlessHost.FrameTime);
 
-    public void Dispose() => World.Dispose();
+    /// <summary>Saves and closes the world, then lets go of the data folder.</summary>
+    public void Dispose()
+    {
+        World.Dispose();
+        folderLock.Dispose();
+    }
 }
