@@ -13,6 +13,33 @@ public class StoredDataFuzzTests
     private const string PrefsFile = """{"CurrentLevel":{"int":3},"Volume":{"float":0.5},"Name":{"string":"Çağrı"},"GameData":{"string":"{}"}}""";
 
     [Fact]
+    public void ADamagedPreferencesFileLoadsWithoutThrowing()
+    {
+        var folder = Directory.CreateTempSubdirectory("powerhand-fuzz-prefs").FullName;
+        try
+        {
+            Fuzz.ForAll("preferences file", number =>
+            {
+                string path = Path.Combine(folder, $"prefs-{number}.json");
+                File.WriteAllText(path, number % 8 == 0 ? Fuzz.Noise(number) : Fuzz.Mutate(PrefsFile, number), new UTF8Encoding(false));
+                var store = new PreferenceStore(path, _ => { });
+                foreach (var key in store.Keys.ToList())
+                {
+                    _ = store.GetInt(key);
+                    _ = store.GetFloat(key);
+                    _ = store.GetString(key);
+                }
+                File.Delete(path);
+                if (store.QuarantinedPath is not null) File.Delete(store.QuarantinedPath);
+            });
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void WhatThePreferencesAcceptComesBackFromTheFile()
     {
         var folder = Directory.CreateTempSubdirectory("powerhand-fuzz-prefs").FullName;
