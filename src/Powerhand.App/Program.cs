@@ -55,10 +55,17 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 Input = pilot,
                 ScreenshotDue = shots is null ? null : shots.Due,
+                Icon = WindowIconArt.Create(),
+                // A player's window opens where it was left; runs that play themselves keep the default
+                // size, so their pictures compare from run to run.
+                PlacementPath = pilot is null ? Path.Combine(world.Device.PersistentDataPath, WindowPlacementFile) : null,
             },
             makeRenderer: static w => new RaylibRenderer(w),
             overlays: WindowOverlays.Create(world));
     }
+
+    /// <summary>The window's place and size, in the data folder.</summary>
+    public const string WindowPlacementFile = "window.json";
 
     private static int RunReport()
     {

@@ -31,6 +31,13 @@ public sealed record RaylibHostOptions
     /// that the run unfolds as it was recorded.
     /// </summary>
     public Func<float, float>? FrameTime { get; init; }
+    /// <summary>The smallest window at which every text of the game still reads.</summary>
+    public int MinWidth { get; init; } = 360;
+    public int MinHeight { get; init; } = 640;
+    /// <summary>The window's icon; the system's when null.</summary>
+    public Platform.WindowIcon? Icon { get; init; }
+    /// <summary>A file that keeps the window's place and size between runs; none kept when null.</summary>
+    public string? PlacementPath { get; init; }
 }
 
 /// <summary>
@@ -44,7 +51,8 @@ public static class RaylibHost
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var shell = new Platform.WindowShell(options, world.Log);
+        Raylib_cs.Raylib.InitWindow(shell.InitialWidth, shell.InitialHeight, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             world.Log.Error("The window could not be opened (is there a display?).");
@@ -54,6 +62,7 @@ public static class RaylibHost
         IFrameRenderer? renderer = null;
         try
         {
+            shell.AfterOpen();
             Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
             world.InputSource = options.Input ?? new RaylibInput();
@@ -73,6 +82,7 @@ public static class RaylibHost
                 frame++;
                 bool last = options.Frames is { } n && frame >= n;
                 if (last && screenshot is not null) screenshot.Armed = true;
+                shell.Update();
                 SyncScreen(world);
                 world.SetApplicationPaused(Raylib_cs.Raylib.IsWindowMinimized());
                 float dt = frame == 1 ? 1f / options.TargetFps : Raylib_cs.Raylib.GetFrameTime();
@@ -91,6 +101,7 @@ public static class RaylibHost
         }
         finally
         {
+            shell.Save();
             world.Renderer = null;
             if (audio is not null)
             {

@@ -5,6 +5,7 @@ using Powerhand.Game.Hand;
 using Powerhand.Game.Movement;
 using Powerhand.Game.Scene.Content;
 using Powerhand.Game.Scene.Models;
+using Powerhand.Game.Sound;
 
 namespace Powerhand.Game.Scene;
 
@@ -95,6 +96,7 @@ public static partial class GameScene
                 cutter.wear = setup.Wear;
                 cutter.bladeOffset = BladeOffset(model);
                 cutter.bladeLength = MathF.Max(0.3f, cutter.bladeOffset.Z - HandModel.RightHandPosition.Z);
+                cutter.CutMade += static (_, _, _) => GameAudio.Play(GameSound.Rasp);
                 tool = cutter;
                 break;
         }

@@ -19,7 +19,9 @@ public sealed class CardKeys : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Enter) && !Input.GetKeyDown(Key.Space)) return;
+        // Alt+Enter belongs to the window (fullscreen), not to the card.
+        bool enter = Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt);
+        if (!enter && !Input.GetKeyDown(Key.Space)) return;
         for (int i = 0; i < blockers.Count; i++)
             if (blockers[i].IsAlive() && blockers[i].ActiveInHierarchy) return;
         for (int i = 0; i < buttons.Count; i++)

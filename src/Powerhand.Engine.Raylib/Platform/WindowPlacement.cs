@@ -1,0 +1,65 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Powerhand.Engine.Raylib.Platform;
+
+/// <summary>
+/// Where the window was and how big, kept in a small file between runs. A missing file means "never
+/// placed"; a damaged one is reported in one line and ignored, so the window opens at its default place.
+/// </summary>
+public sealed record WindowPlacement(int X, int Y, int Width, int Height)
+{
+    /// <summary>Larger than any screen: a size past it is a damaged file, not a window.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>The placement stored at <paramref name="path"/>; null when there is none or it cannot be used.</summary>
+    public static WindowPlacement? Load(string path, Action<string>? warn = null)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            warn?.Invoke($"The window's place could not be read from {path} ({ex.Message}); it opens at its default place.");
+            return null;
+        }
+        WindowPlacement? placement = null;
+        try { placement = JsonSerializer.Deserialize(text, WindowPlacementJson.Default.WindowPlacement); }
+        catch (JsonException) { }
+        if (placement is null || !placement.HasSaneSize)
+        {
+            warn?.Invoke($"The window's place in {path} is damaged; it opens at its default place.");
+            return null;
+        }
+        return placement;
+    }
+
+    /// <summary>A size the window can take: at least one pixel each way and no larger than any screen.</summary>
+    public bool HasSaneSize => Width is > 0 and <= MaxSide && Height is > 0 and <= MaxSide;
+
+    /// <summary>Writes the placement whole or not at all (a temporary file renamed over the old one); false, with one line said, on failure.</summary>
+    public bool Save(string path, Action<string>? warn = null)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(temp, JsonSerializer.Serialize(this, WindowPlacementJson.Default.WindowPlacement));
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            warn?.Invoke($"The window's place could not be saved to {path} ({ex.Message}).");
+            try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+}
+
+[JsonSerializable(typeof(WindowPlacement))]
+internal sealed partial class WindowPlacementJson : JsonSerializerContext;
