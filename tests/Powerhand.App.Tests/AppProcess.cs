@@ -42,7 +42,12 @@ public static class AppProcess
     private static string AlsaNullConfig()
     {
         var path = Path.Combine(Path.GetTempPath(), "powerhand-alsa-null.conf");
-        if (!File.Exists(path)) File.WriteAllText(path, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        if (File.Exists(path)) return path;
+        // Tests side by side (and other test runs) may write it at once: each writes a file of its own and
+        // renames it into place, so no game ever reads half a file.
+        var temporary = $"{path}.{Guid.NewGuid():N}.tmp";
+        File.WriteAllText(temporary, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        File.Move(temporary, path, overwrite: true);
         return path;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Powerhand.Engine.Backend;
 using Powerhand.Engine.Rendering;
 
@@ -9,8 +10,11 @@ namespace Powerhand.Testing;
 /// </summary>
 public sealed class RecordingGraphicsDevice : IGraphicsDevice
 {
-    /// <summary>One blit: from where, to where (null: the screen), through which material and pass (null: a plain copy).</summary>
-    public readonly record struct Blit(Texture Source, RenderTexture? Destination, Material? Material, int Pass);
+    /// <summary>
+    /// One blit: from where, to where (null: the screen), through which material and pass (null: a plain copy), and
+    /// how the source's texture coordinates are mapped over the destination.
+    /// </summary>
+    public readonly record struct Blit(Texture Source, RenderTexture? Destination, Material? Material, int Pass, Vector2 Scale, Vector2 Offset);
 
     public List<Blit> Blits { get; } = new();
 
@@ -19,7 +23,7 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
     public void Flush(RenderingModule rendering)
     {
         foreach (var c in GraphicsQueue.Commands(rendering))
-            if (c.Kind == GraphicsCommandKind.Blit) Blits.Add(new Blit(c.Source!, c.Destination, c.Material, c.Pass));
+            if (c.Kind == GraphicsCommandKind.Blit) Blits.Add(new Blit(c.Source!, c.Destination, c.Material, c.Pass, c.Scale, c.Offset));
         GraphicsQueue.Clear(rendering);
     }
 

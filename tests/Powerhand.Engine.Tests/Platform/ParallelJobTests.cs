@@ -16,6 +16,21 @@ public class ParallelJobTests
         public void Execute(int index) => Gate.Wait();
     }
 
+    // Each index waits until another worker reaches the same point: the job only finishes in time when at
+    // least two threads work on it at once.
+    private struct Meet : IJobParallelFor
+    {
+        public Barrier Meeting;
+        public int[] Threads;
+        public bool[] Met;
+
+        public void Execute(int index)
+        {
+            Threads[index] = Environment.CurrentManagedThreadId;
+            Met[index] = Meeting.SignalAndWait(TimeSpan.FromSeconds(10));
+        }
+    }
+
     private struct Throw : IJobParallelFor
     {
         public void Execute(int index)
@@ -39,6 +54,20 @@ public class ParallelJobTests
         for (int i = 0; i < count; i++) Assert.Equal(i * i, values[i]);
         Assert.Equal(-1, values[count]);
         Assert.False(runner.IsRunning);
+    }
+
+    [Fact]
+    public void TheIndicesRunOnSeveralWorkerThreadsAtOnce()
+    {
+        // One processor gets one worker, by design; there is nothing to run side by side.
+        if (Environment.ProcessorCount < 2) return;
+        using var meeting = new Barrier(2);
+        var job = new Meet { Meeting = meeting, Threads = new int[2], Met = new bool[2] };
+        new ParallelJob<Meet>().Schedule(job, 2, 1).Complete();
+
+        Assert.Equal([true, true], job.Met);
+        Assert.NotEqual(job.Threads[0], job.Threads[1]);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, job.Threads);
     }
 
     [Fact]

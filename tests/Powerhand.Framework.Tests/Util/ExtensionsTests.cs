@@ -338,6 +338,31 @@ public class ExtensionsTests
     }
 
     [Fact]
+    public void ShuffleLeavesALongListOutOfOrder()
+    {
+        var list = Enumerable.Range(0, 50).ToList();
+        list.Shuffle();
+        // A shuffle of 50 gives back the same order once in 50! draws: never, in practice.
+        Assert.NotEqual(Enumerable.Range(0, 50), list);
+    }
+
+    [Fact]
+    public void ShuffleDrawsEveryOrderOfThreeAboutEquallyOften()
+    {
+        var counts = new Dictionary<string, int>();
+        for (int i = 0; i < 1200; i++)
+        {
+            var list = new List<char> { 'a', 'b', 'c' };
+            list.Shuffle();
+            var order = new string(list.ToArray());
+            counts[order] = counts.GetValueOrDefault(order) + 1;
+        }
+        // 200 of each is expected; 120 lies more than six standard deviations below that.
+        Assert.Equal(6, counts.Count);
+        Assert.All(counts, c => Assert.InRange(c.Value, 120, 280));
+    }
+
+    [Fact]
     public void PairsFromDictionariesAndBack()
     {
         var d = new Dictionary<string, int> { ["a"] = 1 };
@@ -433,6 +458,28 @@ public class ExtensionsTests
         target.SetRenderTextureColor(Color.Green);
         t.Step();
         Assert.Equal(new[] { "blit Fill->Target", "release Fill" }, gpu.Calls);
+    }
+
+    [Fact]
+    public void ARenderTargetFillStretchesOnePixelOfTheColourOverTheWholeTarget()
+    {
+        using var t = new TestWorld();
+        var gpu = new RecordingGraphicsDevice();
+        var rendering = RenderingModule.Of(t.World);
+        rendering.Device = gpu;
+        var target = new RenderTexture(4, 4, 0, "Target");
+        var colour = new Color(0.2f, 0.6f, 1f, 0.5f);
+
+        target.SetRenderTextureColor(colour);
+        gpu.Flush(rendering);
+
+        var blit = Assert.Single(gpu.Blits);
+        Assert.Same(target, blit.Destination);
+        Assert.Null(blit.Material);
+        var pixel = Assert.IsType<Texture2D>(blit.Source);
+        Assert.Equal((1, 1), (pixel.Width, pixel.Height));
+        Assert.Equal(colour.ToBytes(), pixel.GetPixel(0, 0).ToBytes());
+        Assert.Equal((Vector2.One, Vector2.Zero), (blit.Scale, blit.Offset));
     }
 
     [Fact]
