@@ -39,9 +39,13 @@ public static partial class GameScene
         var templates = SceneObject.CreateTemplate("Templates");
 
         var levelManager = new SceneObject("LevelManager").AddComponent<LevelManager>();
-        var items = new LevelItems[levels.Count];
-        for (int i = 0; i < levels.Count; i++)
-            items[i] = new LevelItems { levelType = levels[i].Content.Family, environment = levels[i].Root };
+        var table = content.Levels.Levels;
+        var items = new LevelItems[table.Count];
+        for (int i = 0; i < table.Count; i++)
+        {
+            var built = levels.Find(l => l.Index == i);
+            items[i] = new LevelItems { levelType = table[i].Family, environment = built?.Root };
+        }
         levelManager.levelItems = items;
 
         new SceneObject("GameManager").AddComponent<GameManager>().gameData = content.InitialData;

@@ -1,9 +1,8 @@
-using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 using Powerhand.Game.Flow;
 using Powerhand.Game.Scene.Content;
-using Powerhand.Game.Scene.Models;
+using Powerhand.Game.Scene.Levels;
 
 namespace Powerhand.Game.Scene;
 
@@ -13,13 +12,12 @@ public static partial class GameScene
     /// The camera rig (the camera and its manager on one object) and the sun. The rig starts in the pose of
     /// the run, so the start screen already shows the hand on its track.
     /// </summary>
-    private static CameraManager BuildStage(GameContent content, HandBuild hand)
+    private static CameraManager BuildStage(GameContent content, HandBuild hand, ThemeContent theme)
     {
         var obj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = obj.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.FarClip = 400f;
-        camera.ClearColor = Palette.Sky;
         var rig = obj.AddComponent<CameraManager>();
         foreach (var entry in content.Cameras)
         {
@@ -37,11 +35,7 @@ public static partial class GameScene
         }
 
         var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(52f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 0.95f;
-        light.Color = new Color(1f, 0.97f, 0.9f);
-        RenderSettings.AmbientLight = Palette.Ambient;
+        LevelLight.Apply(camera, sun.AddComponent<Light>(), theme.Time);
         return rig;
     }
 }

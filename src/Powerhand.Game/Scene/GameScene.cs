@@ -7,8 +7,8 @@ using Powerhand.Game.Scene.Ui;
 namespace Powerhand.Game.Scene;
 
 /// <summary>
-/// Builds the game scene from content: the managers, the camera rig and light, every level's environment
-/// (the level manager shows the current one), the hand with all its tools, and the canvas, and wires every
+/// Builds the game scene from content: the managers, the camera rig and the light of the level's time of
+/// day, the current level's environment (the level table names every level's family), the hand with all its tools, and the canvas, and wires every
 /// set-in-scene field and control. One build is one level: the next level or a retry builds it again.
 /// </summary>
 public static partial class GameScene
@@ -36,16 +36,19 @@ public static partial class GameScene
         using var batch = world.BeginCreationBatch();
         var shapes = new Shapes();
         var canvas = GameCanvas.Build(null);
-        var levels = new List<LevelEnvironment>();
+        // Only the level to be played is built: a scene life is one level, and the others would only cost
+        // start-up time and memory.
+        var table = content.Levels.Levels;
+        int current = LevelBuilder.CurrentIndex(world.Prefs, table.Count);
         var environments = new SceneObject("Levels");
-        for (int i = 0; i < content.Levels.Levels.Count; i++)
-            levels.Add(LevelBuilder.Build(shapes, environments.Transform, content.Levels.Levels[i], i));
+        var level = LevelBuilder.Build(shapes, environments.Transform, table[current], current);
+        List<LevelEnvironment> levels = [level];
 
         var hand = BuildHand(shapes, content);
-        BuildStage(content, hand);
+        BuildStage(content, hand, level.Content.Theme);
         BuildManagers(shapes, content, levels, canvas, hand);
         BuildServices();
-        foreach (var level in levels) WireLevel(shapes, level);
+        WireLevel(shapes, level);
         BindControls(canvas, hand);
         var parts = new SceneObject("GameScene").AddComponent<GameSceneParts>();
         parts.Canvas = canvas;

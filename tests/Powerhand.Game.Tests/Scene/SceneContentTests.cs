@@ -49,6 +49,18 @@ public class SceneContentTests
     private static string Level(string family = "\"Drill\"", string track = "") =>
         """{"trackWidth":5,"levels":[{"name":"L","family":""" + family + ""","track":{"length":100,"finish":90""" + track + "}}]}";
 
+    private static string ThemedLevel(string theme) =>
+        """{"trackWidth":5,"levels":[{"name":"L","family":"Drill","theme":{""" + theme + """},"track":{"length":100,"finish":90}}]}""";
+
+    [Fact]
+    public void AThemeLeftOutOrPartlyGivenFallsBackToTheMeadowAtNoon()
+    {
+        var plain = LevelsContent.Parse("""{"trackWidth":5,"levels":[{"name":"L","family":"Drill","track":{"length":100,"finish":90}}]}""");
+        Assert.Equal(ThemeContent.Default, plain.Levels[0].Theme);
+        var night = LevelsContent.Parse(ThemedLevel("\"time\":\"Night\",\"density\":0")).Levels[0].Theme;
+        Assert.Equal(ThemeContent.Default with { Time = TimeOfDay.Night, Density = 0f }, night);
+    }
+
     public static TheoryData<string, string, string, string> WrongFiles => new()
     {
         { "Levels", """{"trackWidth":3,"levels":[]}""", "trackWidth", "at least 4.5" },
@@ -70,6 +82,10 @@ public class SceneContentTests
         { "Levels", Level("\"Cut\"", ""","cuttables":[{"kind":"Rope","z":95,"width":2}]"""), "levels[0].track.cuttables[0].z", "between the start and the finish" },
         { "Levels", Level("\"Cut\"", ""","cuttables":[{"kind":"Rope","z":80,"width":2,"count":5}]"""), "levels[0].track.cuttables[0].count", "past the finish" },
         { "Levels", Level("\"Cut\"", ""","cuttables":[{"kind":"Board","z":20,"width":2,"hardness":0}]"""), "levels[0].track.cuttables[0].hardness", "more than 0" },
+        { "Levels", ThemedLevel("\"scenery\":\"Jungle\""), "levels[0].theme.scenery", "not one of" },
+        { "Levels", ThemedLevel("\"density\":5"), "levels[0].theme.density", "between 0 and 4" },
+        { "Levels", ThemedLevel("\"ground\":\"green\""), "levels[0].theme.ground", "is not a colour" },
+        { "Levels", ThemedLevel("\"time\":\"Dusk\""), "levels[0].theme.time", "not one of" },
         { "CameraSettings", """{"camSettings":[]}""", "camSettings", "no entry for Standart" },
         { "CameraSettings", """{"camSettings":[{"camType":"Standart","target":"Hand","offset":[0,1],"constantRotation":[0,0,0],"canRotate":false,"smoothSpeed":1,"lockX":true,"lockY":false,"lockZ":false}]}""", "camSettings[0].offset", "three numbers" },
         { "CameraSettings", """{"camSettings":[{"camType":"Standart","target":"Finish"}]}""", "camSettings[0].target", "not one of None, Hand" },

@@ -48,13 +48,28 @@ public static partial class LevelsContent
 
     private static LevelContent ReadLevel(ContentNode node, float width)
     {
-        node.Known("name", "family", "track");
+        node.Known("name", "family", "track", "theme");
         var name = node.String("name");
         var familyNode = node.Field("family");
         var family = familyNode.AsEnum<ToolGeneralType>();
         if (family == ToolGeneralType.None) throw familyNode.Error("None is no family a level can be built for");
         var track = ReadTrack(node.Field("track"), width, family);
-        return new LevelContent(name, family, track);
+        var theme = node.Has("theme") ? ReadTheme(node.Field("theme")) : ThemeContent.Default;
+        return new LevelContent(name, family, track) { Theme = theme };
+    }
+
+    /// <summary>Scenery closer than a quarter of the usual spacing would wall the track in.</summary>
+    public const float MaxSceneryDensity = 4f;
+
+    private static ThemeContent ReadTheme(ContentNode node)
+    {
+        node.Known("ground", "scenery", "density", "time");
+        var fallback = ThemeContent.Default;
+        return new ThemeContent(
+            node.Has("ground") ? node.Colour("ground") : fallback.Ground,
+            node.Has("scenery") ? node.Enum<SceneryKind>("scenery") : fallback.Scenery,
+            node.Has("density") ? node.Between("density", 0f, MaxSceneryDensity) : fallback.Density,
+            node.Has("time") ? node.Enum<TimeOfDay>("time") : fallback.Time);
     }
 
     private static TrackContent ReadTrack(ContentNode node, float width, ToolGeneralType family)

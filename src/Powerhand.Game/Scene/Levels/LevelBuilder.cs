@@ -1,5 +1,7 @@
 using System.Numerics;
 using Powerhand.Engine.Core;
+using Powerhand.Engine.Platform;
+using Powerhand.Game.Flow;
 using Powerhand.Game.Scene.Content;
 using Powerhand.Game.Scene.Models;
 using Powerhand.Game.Scene.Ui;
@@ -14,11 +16,22 @@ namespace Powerhand.Game.Scene.Levels;
 /// </summary>
 public static class LevelBuilder
 {
+    /// <summary>
+    /// The zero-based index of the level the level manager will show: the stored "CurrentLevel", or the
+    /// first level when none is stored or the stored one lies outside the table (the manager then starts
+    /// again from level 1 as well).
+    /// </summary>
+    public static int CurrentIndex(PreferenceStore prefs, int count)
+    {
+        int level = prefs.HasKey(LevelManager.CurrentLevelKey) ? prefs.GetInt(LevelManager.CurrentLevelKey) : 1;
+        return level >= 1 && level <= count ? level - 1 : 0;
+    }
+
     public static LevelEnvironment Build(Shapes s, Transform? parent, LevelContent level, int index)
     {
         var root = new SceneObject($"Level{index + 1} {level.Name}", parent);
         root.SetActive(false);
-        var env = new LevelEnvironment { Content = level, Root = root };
+        var env = new LevelEnvironment { Content = level, Root = root, Index = index };
         var t = root.Transform;
         var track = level.Track;
 
@@ -29,8 +42,8 @@ public static class LevelBuilder
             from = area.EndZ;
         }
         TrackModels.Road(s, t, track.Width, from, track.Length + 8f);
-        SceneryModels.Ground(s, t, track.Length);
-        SceneryModels.Scatter(s, t, track.Length, track.Width * 0.5f + 2.2f, seed: 7919 * (index + 1));
+        SceneryModels.Ground(s, t, track.Length, level.Theme.Ground);
+        SceneryModels.Scatter(s, t, track.Length, track.Width * 0.5f + 2.2f, level.Theme, seed: 7919 * (index + 1));
 
         foreach (var piece in track.Money)
         {

@@ -12,6 +12,8 @@ public sealed record AreaParts(WorkAreaContent Content, SceneObject Root, MeshRe
 public sealed class LevelEnvironment
 {
     public required LevelContent Content { get; init; }
+    /// <summary>The level's place in the level table, from 0.</summary>
+    public required int Index { get; init; }
     public required SceneObject Root { get; init; }
     public List<SceneObject> Bills { get; } = new();
     public List<(GateParts Parts, GateContent Content)> Gates { get; } = new();

@@ -2,16 +2,23 @@ using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Physics;
 using Powerhand.Engine.Rendering;
+using Powerhand.Game.Scene.Content;
 
 namespace Powerhand.Game.Scene.Models;
 
-/// <summary>What lies beside the track: grass and a scatter of trees, bushes and rocks, laid out from a fixed seed.</summary>
-public static class SceneryModels
+/// <summary>
+/// What lies beside the track: the ground and a scatter of the theme's scenery (trees and bushes, pines,
+/// cacti, snowy pines or a works yard), laid out from a fixed seed so a level always looks the same.
+/// </summary>
+public static partial class SceneryModels
 {
-    public static void Ground(Shapes s, Transform parent, float length)
+    /// <summary>Distance along the track between two rows of scenery at density 1.</summary>
+    private const float RowSpacing = 5f;
+
+    public static void Ground(Shapes s, Transform parent, float length, Color colour)
     {
         // The plane primitive is 10 × 10; it reaches well past both ends and sides of the track.
-        var ground = s.Part(parent, "Ground", PrimitiveType.Plane, new Vector3(8f, 1f, (length + 80f) / 10f), Palette.Grass, new Vector3(0, GroundHeight, length * 0.5f));
+        var ground = s.Part(parent, "Ground", PrimitiveType.Plane, new Vector3(8f, 1f, (length + 80f) / 10f), colour, new Vector3(0, GroundHeight, length * 0.5f));
         ground.Transform.LocalScale = Vector3.One;
         // A plane has no thickness to land on; what flies off the road comes down on a slab under the grass.
         ground.Layer = SceneLayers.Ground;
@@ -23,42 +30,61 @@ public static class SceneryModels
     /// <summary>Height of the grass beside the road.</summary>
     public const float GroundHeight = -0.35f;
 
-    /// <summary>Trees, bushes and rocks along both sides, never closer to the centre than <paramref name="clear"/>.</summary>
-    public static void Scatter(Shapes s, Transform parent, float length, float clear, int seed)
+    /// <summary>The theme's scenery along both sides, never closer to the centre than <paramref name="clear"/>.</summary>
+    public static void Scatter(Shapes s, Transform parent, float length, float clear, ThemeContent theme, int seed)
     {
+        if (theme.Density <= 0f) return;
         var random = new Random(seed);
-        for (float z = -10f; z < length + 30f; z += 5f)
+        float step = RowSpacing / theme.Density;
+        for (float z = -10f; z < length + 30f; z += step)
         {
             for (int side = -1; side <= 1; side += 2)
             {
                 float x = side * (clear + 1.2f + (float)random.NextDouble() * 9f);
-                float zz = z + (float)random.NextDouble() * 4f;
+                var at = new Vector3(x, GroundHeight, z + (float)random.NextDouble() * 4f);
+                float k = (float)random.NextDouble();
                 int kind = random.Next(10);
-                if (kind < 5) Tree(s, parent, new Vector3(x, -0.35f, zz), 0.8f + (float)random.NextDouble() * 0.6f, random.Next(2) == 0);
-                else if (kind < 8) Bush(s, parent, new Vector3(x, -0.35f, zz), 0.6f + (float)random.NextDouble() * 0.5f);
-                else Rock(s, parent, new Vector3(x, -0.35f, zz), 0.5f + (float)random.NextDouble() * 0.5f);
+                switch (theme.Scenery)
+                {
+                    case SceneryKind.Forest: Forest(s, parent, at, k, kind); break;
+                    case SceneryKind.Desert: Desert(s, parent, at, k, kind); break;
+                    case SceneryKind.Snow: Snow(s, parent, at, k, kind); break;
+                    case SceneryKind.Yard: Yard(s, parent, at, k, kind); break;
+                    default: Meadow(s, parent, at, k, kind); break;
+                }
             }
         }
     }
 
-    private static void Tree(Shapes s, Transform parent, Vector3 at, float k, bool pine)
+    private static void Meadow(Shapes s, Transform parent, Vector3 at, float k, int kind)
     {
-        var tree = Shapes.Node(parent, "Tree", at).Transform;
-        s.Part(tree, "Trunk", PrimitiveType.Cylinder, new Vector3(0.35f, 1.6f, 0.35f) * k, Palette.Wood, new Vector3(0, 0.8f * k, 0));
-        if (pine)
-        {
-            s.Part(tree, "Crown", PrimitiveType.Cone, new Vector3(1.9f, 2.2f, 1.9f) * k, new Color(0.26f, 0.6f, 0.38f), new Vector3(0, 2.3f * k, 0));
-            s.Part(tree, "Top", PrimitiveType.Cone, new Vector3(1.3f, 1.6f, 1.3f) * k, new Color(0.3f, 0.66f, 0.42f), new Vector3(0, 3.2f * k, 0));
-        }
-        else
-        {
-            s.Part(tree, "Crown", PrimitiveType.Sphere, new Vector3(2.1f, 1.9f, 2.1f) * k, new Color(0.38f, 0.72f, 0.36f), new Vector3(0, 2.4f * k, 0));
-        }
+        if (kind < 5) Tree(s, parent, at, 0.8f + k * 0.6f, kind % 2 == 0);
+        else if (kind < 8) Bush(s, parent, at, 0.6f + k * 0.5f, new Color(0.44f, 0.74f, 0.38f));
+        else Rock(s, parent, at, 0.5f + k * 0.5f, new Color(0.66f, 0.68f, 0.72f));
     }
 
-    private static void Bush(Shapes s, Transform parent, Vector3 at, float k) =>
-        s.Part(parent, "Bush", PrimitiveType.Sphere, new Vector3(1.3f, 0.9f, 1.2f) * k, new Color(0.44f, 0.74f, 0.38f), at + new Vector3(0, 0.35f * k, 0));
+    private static void Forest(Shapes s, Transform parent, Vector3 at, float k, int kind)
+    {
+        if (kind < 8) Pine(s, parent, at, 1f + k * 0.8f, new Color(0.16f, 0.42f, 0.28f), new Color(0.2f, 0.5f, 0.32f));
+        else Bush(s, parent, at, 0.6f + k * 0.4f, new Color(0.3f, 0.52f, 0.3f));
+    }
 
-    private static void Rock(Shapes s, Transform parent, Vector3 at, float k) =>
-        s.Part(parent, "Rock", PrimitiveType.Sphere, new Vector3(1.1f, 0.6f, 0.9f) * k, new Color(0.66f, 0.68f, 0.72f), at + new Vector3(0, 0.15f * k, 0), new Vector3(0, k * 90f, 8f));
+    private static void Desert(Shapes s, Transform parent, Vector3 at, float k, int kind)
+    {
+        if (kind < 5) Cactus(s, parent, at, 0.8f + k * 0.7f);
+        else Rock(s, parent, at, 0.6f + k * 0.9f, new Color(0.84f, 0.6f, 0.4f));
+    }
+
+    private static void Snow(Shapes s, Transform parent, Vector3 at, float k, int kind)
+    {
+        if (kind < 6) Pine(s, parent, at, 0.9f + k * 0.7f, new Color(0.86f, 0.92f, 0.96f), new Color(0.95f, 0.97f, 1f));
+        else Rock(s, parent, at, 0.7f + k * 0.6f, new Color(0.93f, 0.95f, 0.99f));
+    }
+
+    private static void Yard(Shapes s, Transform parent, Vector3 at, float k, int kind)
+    {
+        if (kind < 4) Stack(s, parent, at, 1 + (int)(k * 3f), Palette.Crate, 1.1f);
+        else if (kind < 7) Stack(s, parent, at, 2 + (int)(k * 3f), Palette.Brick, 0.7f);
+        else Rock(s, parent, at, 0.8f + k * 0.7f, new Color(0.55f, 0.55f, 0.58f));
+    }
 }
