@@ -83,7 +83,7 @@ public class SceneContentTests
         { "Levels", Level("\"Cut\"", ""","cuttables":[{"kind":"Rope","z":80,"width":2,"count":5}]"""), "levels[0].track.cuttables[0].count", "past the finish" },
         { "Levels", Level("\"Cut\"", ""","cuttables":[{"kind":"Board","z":20,"width":2,"hardness":0}]"""), "levels[0].track.cuttables[0].hardness", "more than 0" },
         { "Levels", ThemedLevel("\"scenery\":\"Jungle\""), "levels[0].theme.scenery", "not one of" },
-        { "Levels", ThemedLevel("\"density\":5"), "levels[0].theme.density", "between 0 and 4" },
+        { "Levels", ThemedLevel("\"density\":5"), "levels[0].theme.density", "at most 4" },
         { "Levels", ThemedLevel("\"ground\":\"green\""), "levels[0].theme.ground", "is not a colour" },
         { "Levels", ThemedLevel("\"time\":\"Dusk\""), "levels[0].theme.time", "not one of" },
         { "CameraSettings", """{"camSettings":[]}""", "camSettings", "no entry for Standart" },

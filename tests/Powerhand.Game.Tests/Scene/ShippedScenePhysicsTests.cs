@@ -35,7 +35,7 @@ public class ShippedScenePhysicsTests
     {
         var (t, parts, level) = Load(ToolGeneralType.Hammer, track => track.WorkAreas.Any(a => a.Props.Any(p => p.Kind == PropKind.Crate)));
         using var _ = t;
-        var built = parts.Levels[level].Areas.First(a => a.Content.Props.Any(p => p.Kind == PropKind.Crate));
+        var built = parts.Levels.Single(l => l.Index == level).Areas.First(a => a.Content.Props.Any(p => p.Kind == PropKind.Crate));
         var area = built.Root.GetComponent<WorkArea>()!;
         var hammer = Assert.IsType<HammerTool>(parts.Hand.CurrentTool);
         var crate = built.Props.First(p => p.Name == nameof(PropKind.Crate));
