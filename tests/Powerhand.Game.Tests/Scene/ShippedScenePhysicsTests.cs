@@ -45,7 +45,9 @@ public class ShippedScenePhysicsTests
         Assert.Equal(board.Size.X, boardBox.Size.X * built.Platform.Transform.LossyScale.X, 3);
         Assert.Equal(board.Size.Z, boardBox.Size.Z * built.Platform.Transform.LossyScale.Z, 3);
 
-        // The hand stands at the area's start, as the run would bring it there.
+        // The hand stands at the area's start, as the run would bring it there; carried past the gates
+        // on the way, it must not buy from them.
+        foreach (var gate in t.World.FindObjectsOfType<Powerhand.Game.Gates.Gate>()) gate.SceneObject.SetActive(false);
         parts.Hand.Transform.Position = new Vector3(0, Tool.TrackHeight, built.Root.Transform.Position.Z + 0.5f);
         t.Step(1, Step);
         parts.Hand.OnEnterWorkArea(area);
