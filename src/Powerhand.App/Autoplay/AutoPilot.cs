@@ -15,7 +15,8 @@ public enum PilotPhase { Waiting, StartScreen, Running, Working, LevelComplete, 
 /// <summary>
 /// Plays the game as a player would, through the pointer only: on the start screen it buys what the shop
 /// offers and presses play; on the track it holds the finger down and drags it sideways to steer the stack
-/// through the side of a gate it can pay for, round barriers and over the bills ahead; in a work area it
+/// through the side of a gate it can pay for, round barriers, over the bills ahead and, with a cutter, with
+/// its blade over the logs, boards and ropes it can saw; in a work area it
 /// drags the floating joystick towards the nearest screw or prop; on the end cards it presses next or try
 /// again; an advert that comes up it closes with the advert's own close control, once that is shown. It is
 /// the world's input source: before each frame's poll it looks at the scene as it stands and
@@ -204,7 +205,7 @@ public sealed class AutoPilot : IInputSource
     private void Steer(HandController hand)
     {
         var at = hand.Transform.Position;
-        float goal = track.GoalX(at, MoneyManager.Instance?.totalMoney ?? 0f, hand.Moneys.Count);
+        float goal = track.GoalX(at, MoneyManager.Instance?.totalMoney ?? 0f, hand.Moneys.Count, hand.CurrentTool as CutTool);
         float error = goal - at.X;
 
         var screen = world.Device;

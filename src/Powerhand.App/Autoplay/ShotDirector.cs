@@ -8,17 +8,21 @@ namespace Powerhand.App.Autoplay;
 /// <summary>
 /// Takes pictures of the moments that matter while the autoplay plays: the start screen, the shop after a
 /// purchase, the run with a stack, a gate just ahead, work in an area, the completion card and the failure
-/// card, the interstitial advert that the pacing brings up after a few levels, the card that ends a work area
-/// and the pause card. Each moment is taken once, as a numbered PNG in the folder given. A failure does not come by itself
+/// card, the interstitial advert that the pacing brings up after a few levels, the card that ends a work area,
+/// the pause card, the pieces of a cut flying apart on a cut level, and props flying from a hammer strike.
+/// Each moment is taken once, as a numbered PNG in the folder given. A failure does not come by itself
 /// to a pilot that plays well, so once every other moment is in, the tool of the next work area comes in worn
 /// nearly out and the level fails as it would for a player. The run quits when every picture is taken.
 /// </summary>
 public sealed class ShotDirector
 {
-    public static readonly string[] Moments = ["start", "shop", "running", "gate", "work", "complete", "failed", "advert", "area-end", "pause"];
+    public static readonly string[] Moments = ["start", "shop", "running", "gate", "work", "complete", "failed", "advert", "area-end", "pause", "cut", "strike"];
 
     private const int AreaEnd = 8;
-    private const int PauseCard = 9;
+    private const int PauseCard = 9, Cut = 10, Strike = 11;
+
+    /// <summary>Frames after a cut or an effective strike, so that the pieces are in the air.</summary>
+    private const int AfterCut = 6, AfterStrike = 22;
 
     private readonly World world;
     private readonly AutoPilot pilot;
@@ -36,6 +40,10 @@ public sealed class ShotDirector
     private int quitIn = -1;
     private Game.Scene.GameSceneParts? scene;
     private readonly List<Gate> gates = new();
+    private int cutsSeen;
+    private int sinceCut = -1;
+    private int propsSeen = -1;
+    private int sinceStrike = -1;
 
     public ShotDirector(World world, AutoPilot pilot, string folder)
     {
@@ -75,6 +83,10 @@ public sealed class ShotDirector
             scene = pilot.Scene;
             gates.Clear();
             if (scene.IsAlive()) gates.AddRange(world.FindObjectsOfType<Gate>());
+            cutsSeen = 0;
+            sinceCut = -1;
+            propsSeen = -1;
+            sinceStrike = -1;
         }
         var hand = scene.IsAlive() ? scene!.Hand : null;
         int moment = -1;
@@ -88,12 +100,14 @@ public sealed class ShotDirector
                     else if (!taken[1] && sincePurchase == 12) moment = 1;
                     break;
                 case PilotPhase.Running when hand is not null:
-                    if (!taken[3] && hand.Moneys.Count > 0 && GateAhead(hand)) moment = 3;
+                    if (!taken[Cut] && CutJustMade(hand)) moment = Cut;
+                    else if (!taken[3] && hand.Moneys.Count > 0 && GateAhead(hand)) moment = 3;
                     else if (!taken[2] && hand.Moneys.Count >= 10) moment = 2;
                     break;
                 case PilotPhase.Working when hand is not null:
                     WearOutWhenDue(hand);
-                    if (!taken[4] && framesInPhase >= 50 && hand.CurrentTool is { IsWorking: true }) moment = 4;
+                    if (!taken[Strike] && StrikeJustLanded(hand)) moment = Strike;
+                    else if (!taken[4] && framesInPhase >= 50 && hand.CurrentTool is { IsWorking: true }) moment = 4;
                     break;
                 case PilotPhase.LevelComplete:
                     if (!taken[5] && framesInPhase == 30) moment = 5;
@@ -130,6 +144,46 @@ public sealed class ShotDirector
         if (taken[PauseCard] || !taken[2] || phase != PilotPhase.Running) return false;
         menu.Pause();
         pausedFrames = 1;
+        return false;
+    }
+
+    /// <summary>
+    /// True a few frames after the second or a later cut of a level, with its pieces and money in the air, when
+    /// no gate stands between the camera and the hand.
+    /// </summary>
+    private bool CutJustMade(HandController hand)
+    {
+        if (hand.CurrentTool is not CutTool cutter) return false;
+        if (cutter.Cuts != cutsSeen)
+        {
+            cutsSeen = cutter.Cuts;
+            sinceCut = 0;
+            return false;
+        }
+        if (sinceCut < 0) return false;
+        return ++sinceCut == AfterCut && cutsSeen >= 2 && !GateBehind(hand);
+    }
+
+    /// <summary>True a few frames after a hammer strike knocked props away, with them flying.</summary>
+    private bool StrikeJustLanded(HandController hand)
+    {
+        if (hand.CurrentTool is not HammerTool || hand.CurrentWorkArea is not { } area) return false;
+        int left = area.areaWorkProps.Count;
+        if (propsSeen >= 0 && left < propsSeen) sinceStrike = 0;
+        else if (sinceStrike >= 0) sinceStrike++;
+        propsSeen = left;
+        return sinceStrike == AfterStrike && framesInPhase > 60;
+    }
+
+    private bool GateBehind(HandController hand)
+    {
+        float z = hand.Transform.Position.Z;
+        foreach (var gate in gates)
+        {
+            if (!gate.IsAlive() || !gate.SceneObject.ActiveInHierarchy) continue;
+            float d = gate.Transform.Position.Z - z;
+            if (d > -10f && d < 1f) return true;
+        }
         return false;
     }
 

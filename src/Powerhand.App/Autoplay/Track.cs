@@ -7,8 +7,8 @@ using Powerhand.Game.Hand;
 namespace Powerhand.App.Autoplay;
 
 /// <summary>
-/// The pilot's view of the current level's track: its gates, barriers and bills, gathered once when the run
-/// starts, and the steering goal read from them.
+/// The pilot's view of the current level's track: its gates, barriers, bills and cuttables, gathered once
+/// when the run starts, and the steering goal read from them.
 /// </summary>
 internal sealed class Track
 {
@@ -21,6 +21,10 @@ internal sealed class Track
     private readonly List<Gate> gates = new();
     private readonly List<Obstacle> obstacles = new();
     private readonly List<Money> bills = new();
+    private readonly List<Cuttable> cuttables = new();
+
+    /// <summary>How far ahead a cutter lines its blade up with what it will saw.</summary>
+    private const float CutLookAhead = 9f;
 
     public bool Ready { get; private set; }
 
@@ -29,6 +33,7 @@ internal sealed class Track
         gates.Clear();
         obstacles.Clear();
         bills.Clear();
+        cuttables.Clear();
         Ready = false;
     }
 
@@ -39,14 +44,20 @@ internal sealed class Track
         obstacles.AddRange(world.FindObjectsOfType<Obstacle>());
         foreach (var m in world.FindObjectsOfType<Money>())
             if (!m.IsOnHand) bills.Add(m);
+        cuttables.AddRange(world.FindObjectsOfType<Cuttable>());
+        // The money a cut will spill, hidden until then.
+        foreach (var c in cuttables) bills.AddRange(c.bills);
         Ready = true;
     }
 
-    /// <summary>Where the hand should be across the track now.</summary>
-    public float GoalX(Vector3 hand, float money, int stacked)
+    /// <summary>Where the hand should be across the track now; a <paramref name="cutter"/> also lines up with what it can saw.</summary>
+    public float GoalX(Vector3 hand, float money, int stacked, CutTool? cutter = null)
     {
         float goal = hand.X;
         bool aimed = false;
+
+        // The blade in the wood: hold the line until the cut goes through.
+        if (cutter is { IsSawing: true }) return goal;
 
         // A gate near ahead with a side the stack can pay for: the stack goes through that side.
         var gate = NextGate(hand.Z);
@@ -59,6 +70,11 @@ internal sealed class Track
                 aimed = true;
             }
         }
+        if (!aimed && cutter is not null && CutAhead(hand, cutter) is { } cut)
+        {
+            goal = cut;
+            aimed = true;
+        }
         if (!aimed && NearestBill(hand) is { } bill)
         {
             // The money hand takes the first bill; after that the stack does.
@@ -67,6 +83,32 @@ internal sealed class Track
 
         goal = Math.Clamp(goal, -HandBound, HandBound);
         return AroundBarriers(hand, goal);
+    }
+
+    /// <summary>
+    /// The hand x that puts the blade over as much as it can reach of the next uncut cuttable close ahead:
+    /// its middle, or as far in as the reach allows when it is wider than the reach.
+    /// </summary>
+    private float? CutAhead(Vector3 hand, CutTool cutter)
+    {
+        Cuttable? next = null;
+        for (int i = cuttables.Count - 1; i >= 0; i--)
+        {
+            var c = cuttables[i];
+            if (!c.IsAlive() || c.IsCut)
+            {
+                cuttables.RemoveAt(i);
+                continue;
+            }
+            float z = c.FrontZ;
+            if (z < hand.Z || z > hand.Z + CutLookAhead || (next is not null && z >= next.FrontZ)) continue;
+            next = c;
+        }
+        if (next is null) return null;
+        float reach = cutter.GetValue(UpgradeType.Radius);
+        float centre = next.Transform.Position.X;
+        float blade = next.width > 2f * reach ? Math.Clamp(centre, next.MinX + reach, next.MaxX - reach) : centre;
+        return blade - cutter.bladeOffset.X;
     }
 
     private Gate? NextGate(float z)
@@ -117,6 +159,7 @@ internal sealed class Track
                 bills.RemoveAt(i);
                 continue;
             }
+            if (!b.SceneObject.ActiveInHierarchy) continue;
             var at = b.Transform.Position;
             if (at.Z < hand.Z + 0.5f || at.Z > hand.Z + LookAhead || at.Z >= bestZ) continue;
             best = at;

@@ -17,8 +17,14 @@ public sealed class Cuttable : Behaviour
     /// <summary>Seconds a piece lies where it fell before it shrinks away, and how long it shrinks.</summary>
     public const float PieceRestSeconds = 1.2f, PieceShrinkSeconds = 0.5f;
 
-    /// <summary>Where the first spilled bill lands past the cuttable, and the gap between the bills behind it.</summary>
-    public const float SpillAhead = 1.6f, SpillSpacing = 0.75f;
+    /// <summary>
+    /// Where the first spilled bill lands past the cuttable, and the gap between the bills behind it: far
+    /// enough ahead that a hand running on comes up to them as they land.
+    /// </summary>
+    public const float SpillAhead = 4f, SpillSpacing = 0.9f;
+
+    /// <summary>Seconds a spilled bill flies, and how much later each next one lands.</summary>
+    public const float SpillFlight = 0.4f, SpillStagger = 0.04f;
 
     /// <summary>What one spilled bill is worth at most: a cut spills about one bill for every this much money.</summary>
     public const float MoneyPerBill = 10f;
@@ -140,7 +146,7 @@ public sealed class Cuttable : Behaviour
             t.Position = new Vector3(from.X, from.Y + 0.5f, from.Z);
             bill.SceneObject.SetActive(true);
             var land = new Vector3(laneX, billHeight, BackZ + SpillAhead + i * SpillSpacing);
-            float flight = 0.35f + 0.05f * i;
+            float flight = SpillFlight + SpillStagger * i;
             t.TweenPositionX(land.X, flight).SetEase(Ease.Linear);
             t.TweenPositionZ(land.Z, flight).SetEase(Ease.Linear);
             t.TweenPositionY(from.Y + 1.4f, flight * 0.45f).SetEase(Ease.OutQuad)

@@ -26,6 +26,12 @@ public class HammerTool : Tool
     /// </summary>
     public const float PushLift = 0.5f;
 
+    /// <summary>
+    /// The push is also taken from this far back towards the hand, so struck props fly on, away from the hand
+    /// and in view, rather than straight up under the hammer.
+    /// </summary>
+    public const float PushBehind = 0.5f;
+
     /// <summary>Seconds a struck prop rests before it shrinks, and how long it shrinks before it goes.</summary>
     public const float ShrinkDelay = 1f, ShrinkSeconds = 0.5f;
 
@@ -114,12 +120,19 @@ public class HammerTool : Tool
         }
     }
 
-    /// <summary>Where the strike lands: under the strike point, at the height of the lowest prop it struck.</summary>
+    /// <summary>
+    /// Where the push comes from: the point under the strike point at the height of the lowest prop struck,
+    /// moved <see cref="PushBehind"/> back towards the hand.
+    /// </summary>
     private Vector3 LandingPoint(Vector3 origin)
     {
         float y = float.MaxValue;
         foreach (var prop in struckProps) y = MathF.Min(y, prop.Transform.Position.Y);
-        return new Vector3(origin.X, y, origin.Z);
+        var landing = new Vector3(origin.X, y, origin.Z);
+        if (hand is null) return landing;
+        var back = hand.Transform.Position - origin;
+        back.Y = 0f;
+        return back.LengthSquared() > 1e-6f ? landing + Vector3.Normalize(back) * PushBehind : landing;
     }
 
     private void KnockAway(SceneObject prop, Vector3 centre, float radius)

@@ -231,15 +231,16 @@ public class HammerWorkTests
         f.StrikeOver(prop.Transform.Position - new Vector3(offset, 0, 0));
         f.T.Step(1, Step);
 
-        // Away from the strike and up; the old centre at (0, 1, 0) would have pushed it down and along +x alike.
+        // Away from the strike (and from the hand behind it) and up.
         var v = prop.GetComponent<Rigidbody>()!.Velocity;
         if (pushed)
         {
             Assert.True(v.X > 0.5f, $"velocity {v}");
             Assert.True(v.Y > 0f, $"velocity {v}");
+            var away = prop.Transform.Position - f.S.Hand.Transform.Position;
+            Assert.True(v.X * away.X + v.Z * away.Z > 0f, $"velocity {v}, away from the hand {away}");
         }
-        else Assert.Equal(0f, v.X, 4);
-        Assert.Equal(0f, v.Z, 4);
+        else Assert.Equal(Vector3.Zero, v);
     }
 
     [Fact]
