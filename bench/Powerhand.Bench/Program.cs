@@ -24,18 +24,25 @@ public static class Program
             Console.Error.WriteLine($"unknown benchmark; known: {string.Join(", ", all.Select(b => b.Name))}");
             return 2;
         }
+        var figures = new List<BenchFigure>();
         foreach (var b in chosen)
         {
             Console.WriteLine($"== {b.Name}: {b.Description}");
-            var report = new BenchReport();
+            var report = new BenchReport(b.Name);
             b.Run(report);
             report.Print();
+            figures.AddRange(report.Lines);
         }
+        BenchTable.Print(figures);
         return 0;
     }
 }
 
-/// <summary>One benchmark. Report figures as ratios against a baseline measured in the same run.</summary>
+/// <summary>
+/// One benchmark. Report figures as ratios against a baseline measured in the same run, each with its goal
+/// where it has one. A new benchmark is a class implementing this interface anywhere in this project: the
+/// program finds it, runs it by its name and puts its figures into the closing table.
+/// </summary>
 public interface IBenchmark
 {
     string Name { get; }
@@ -43,24 +50,79 @@ public interface IBenchmark
     void Run(BenchReport report);
 }
 
-/// <summary>The lines a benchmark reports.</summary>
-public sealed class BenchReport
+/// <summary>
+/// What a figure should reach: at most or at least a limit, in the figure's own unit. A benchmark states it
+/// beside the figure; the closing table prints it and whether the figure met it.
+/// </summary>
+public readonly record struct Goal(double Limit, bool AtMost, string Text)
 {
-    private readonly List<(string Label, string Value)> lines = new();
+    public static Goal Below(double limit, string? text = null) => new(limit, true, text ?? $"<= {limit:0.###}");
+    public static Goal Above(double limit, string? text = null) => new(limit, false, text ?? $">= {limit:0.###}");
+    public bool MetBy(double value) => AtMost ? value <= Limit : value >= Limit;
+}
 
-    public void Add(string label, string value) => lines.Add((label, value));
+/// <summary>One line of a benchmark: a label, the figure as printed, and its goal when it has one.</summary>
+public sealed record BenchFigure(string Bench, string Label, string Value, Goal? Goal, double Number)
+{
+    public string Verdict => Goal is { } g ? (g.MetBy(Number) ? "met" : "NOT met") : "";
+}
 
-    public void Time(string label, double milliseconds) => Add(label, $"{milliseconds:0.000} ms");
+/// <summary>The lines a benchmark reports; every line also goes into the closing table of the run.</summary>
+public sealed class BenchReport(string bench)
+{
+    private readonly List<BenchFigure> lines = new();
 
-    public void Ratio(string label, double ratio, double? goal = null)
-        => Add(label, goal is { } g ? $"{ratio:0.00}x (goal <= {g:0.00}x: {(ratio <= g ? "met" : "NOT met")})" : $"{ratio:0.00}x");
+    public IReadOnlyList<BenchFigure> Lines => lines;
 
-    public void Bytes(string label, double bytes) => Add(label, $"{bytes:0} bytes");
+    /// <summary>A line without a number to judge (a count, a phase, a note).</summary>
+    public void Add(string label, string value) => lines.Add(new BenchFigure(bench, label, value, null, double.NaN));
+
+    /// <summary>A figure with its unit, judged against <paramref name="goal"/> when given.</summary>
+    public void Figure(string label, double value, string unit, Goal? goal = null, string format = "0.000")
+        => lines.Add(new BenchFigure(bench, label, value.ToString(format, System.Globalization.CultureInfo.InvariantCulture) + unit, goal, value));
+
+    public void Time(string label, double milliseconds, Goal? goal = null) => Figure(label, milliseconds, " ms", goal);
+
+    /// <summary>A time in microseconds, for the costs that a frame of 16.7 ms holds many of.</summary>
+    public void Micros(string label, double microseconds, Goal? goal = null) => Figure(label, microseconds, " µs", goal, "0.00");
+
+    public void Ratio(string label, double ratio, double? goal = null) => Ratio(label, ratio, goal is { } g ? Goal.Below(g, $"<= {g:0.00}x") : null);
+
+    public void Ratio(string label, double ratio, Goal? goal) => Figure(label, ratio, "x", goal, ratio >= 100 ? "0" : "0.00");
+
+    public void Bytes(string label, double bytes, Goal? goal = null) => Figure(label, bytes, " bytes", goal, "0");
+
+    public void Megabytes(string label, double bytes, Goal? goal = null) => Figure(label, bytes / (1024.0 * 1024.0), " MB", goal, "0.0");
 
     public void Print()
     {
         int w = lines.Count == 0 ? 0 : lines.Max(l => l.Label.Length);
-        foreach (var (label, value) in lines) Console.WriteLine($"  {label.PadRight(w)}  {value}");
+        foreach (var l in lines)
+        {
+            string goal = l.Goal is { } g ? $"   (goal {g.Text}: {l.Verdict})" : "";
+            Console.WriteLine($"  {l.Label.PadRight(w)}  {l.Value}{goal}");
+        }
+    }
+}
+
+/// <summary>Every figure of the run in one table, the goal and its verdict beside each.</summary>
+public static class BenchTable
+{
+    public static void Print(IEnumerable<BenchFigure> figures)
+    {
+        var rows = figures.ToList();
+        if (rows.Count == 0) return;
+        int wb = Math.Max(5, rows.Max(r => r.Bench.Length));
+        int wl = rows.Max(r => r.Label.Length);
+        int wv = rows.Max(r => r.Value.Length);
+        int wg = Math.Max(4, rows.Max(r => r.Goal?.Text.Length ?? 0));
+        Console.WriteLine();
+        Console.WriteLine("== all figures");
+        Console.WriteLine($"  {"bench".PadRight(wb)}  {"figure".PadRight(wl)}  {"value".PadLeft(wv)}  {"goal".PadRight(wg)}  verdict");
+        foreach (var r in rows)
+            Console.WriteLine($"  {r.Bench.PadRight(wb)}  {r.Label.PadRight(wl)}  {r.Value.PadLeft(wv)}  {(r.Goal?.Text ?? "").PadRight(wg)}  {r.Verdict}");
+        int goals = rows.Count(r => r.Goal is not null), met = rows.Count(r => r.Verdict == "met");
+        Console.WriteLine($"  {met} of {goals} goals met");
     }
 }
 
@@ -79,6 +141,21 @@ public static class Measure
         }
         Array.Sort(times);
         return times[repeats / 2];
+    }
+
+    /// <summary>The median of some samples (the array is sorted in place).</summary>
+    public static double Median(double[] samples)
+    {
+        Array.Sort(samples);
+        return samples[samples.Length / 2];
+    }
+
+    /// <summary>The median of <paramref name="repeats"/> samples.</summary>
+    public static double Median(int repeats, Func<double> sample)
+    {
+        var values = new double[repeats];
+        for (int i = 0; i < repeats; i++) values[i] = sample();
+        return Median(values);
     }
 
     /// <summary>Bytes allocated on this thread while <paramref name="action"/> runs.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Powerhand.App.Autoplay;
 using Powerhand.Engine.Core;
@@ -5,108 +6,165 @@ using Powerhand.Engine.Core;
 namespace Powerhand.Bench.Game;
 
 /// <summary>
-/// The whole game without a window, played by the autoplay: start-up against an empty world's, a frame of
-/// play against the bare engine loop and against the 60 fps budget, and bytes allocated per frame once
-/// the level runs.
+/// The whole game without a window, played by the autoplay for ten minutes of game time from a fresh save,
+/// after a warm-up run in the same process so that the JIT is not what is timed: game time against wall
+/// time (the baseline is real time), a frame's cost by stage and module while the hand runs and while it
+/// works, and bytes allocated per frame.
 /// </summary>
 public sealed class GameBenchmark : IBenchmark
 {
     private const float FrameTime = 1f / 60f;
     private const double BudgetMs = 1000.0 / 60.0;
+    private const int WarmFrames = 3 * 60 * 60;
+    private const int Frames = 10 * 60 * 60;
+    private const int Repeats = 3;
 
     public string Name => "game";
-    public string Description => "the game played headless by the autoplay: start-up, frame time against the bare loop and the 60 fps budget, bytes per frame";
+    public string Description => "ten minutes of autoplay headless after a warm-up: game time / wall time, where a frame's time goes, bytes per frame";
 
     public void Run(BenchReport report)
     {
-        string dataDir = Path.Combine(Path.GetTempPath(), $"powerhand-bench-{Environment.ProcessId}");
+        string root = Path.Combine(Path.GetTempPath(), $"powerhand-bench-{Environment.ProcessId}");
         try
         {
-            Measure(report, dataDir);
+            Measure(report, root);
         }
         finally
         {
-            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
     }
 
-    private static void Measure(BenchReport report, string dataDir)
+    private static void Measure(BenchReport report, string root)
     {
-        // Warm both paths once so the JIT is not what we measure.
-        StartGame(dataDir).Dispose();
-        StartEmpty().Dispose();
+        int runs = 0;
+        string FreshDir() => Path.Combine(root, (runs++).ToString(CultureInfo.InvariantCulture));
 
-        double gameStartMs = Powerhand.Bench.Measure.MedianMs(5, () => StartGame(dataDir).Dispose());
-        double emptyStartMs = Powerhand.Bench.Measure.MedianMs(5, () => StartEmpty().Dispose());
-        report.Time("start-up: content, scene, first frame", gameStartMs);
-        report.Time("start-up: empty world (baseline)", emptyStartMs);
-        report.Ratio("start-up / baseline", gameStartMs / Math.Max(emptyStartMs, 1e-9));
-        report.Add("start-up in frames of 60 fps", $"{gameStartMs / BudgetMs:0.0}");
+        using (var warm = GameRun.Start(FreshDir(), autoplay: true, seed: 1))
+        {
+            for (int i = 0; i < WarmFrames; i++) warm.Step();
+        }
 
-        using var run = StartGame(dataDir);
-        // Into the first level: the pilot presses play, the hand runs.
-        for (int i = 0; i < 600; i++) run.Step();
+        double startMs = Powerhand.Bench.Measure.Median(Repeats, () =>
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            using var run = GameRun.Start(FreshDir(), autoplay: true, seed: 1);
+            run.Step();
+            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        });
 
-        const int frames = 1200;
-        double gameMs = Powerhand.Bench.Measure.MedianMs(5, () => { for (int i = 0; i < frames; i++) run.Step(); }) / frames;
-        long bytes = Powerhand.Bench.Measure.AllocatedBytes(() => { for (int i = 0; i < frames; i++) run.Step(); });
-        var byPhase = PhaseAllocations(run, frames * 3);
+        var whole = new double[Repeats];
+        var steady = new double[Repeats];
+        var medianFrame = new double[Repeats];
+        int loads = 0, levels = 0;
+        for (int r = 0; r < Repeats; r++)
+        {
+            var timing = TimedRun(FreshDir());
+            whole[r] = timing.WholeMs;
+            steady[r] = timing.SteadyMs / timing.SteadyFrames * Frames;
+            medianFrame[r] = timing.MedianFrameMs;
+            loads = timing.Loads;
+            levels = timing.Levels;
+        }
+        double wholeMs = Powerhand.Bench.Measure.Median(whole);
+        double steadyMs = Powerhand.Bench.Measure.Median(steady);
+        double gameMs = Frames * (double)FrameTime * 1000;
 
-        using var bare = StartEmpty();
-        double bareMs = Powerhand.Bench.Measure.MedianMs(5, () => { for (int i = 0; i < frames; i++) bare.RunFrame(FrameTime); }) / frames;
+        report.Time("start-up: content, scene, first frame", startMs);
+        report.Ratio("headless play: game time / wall time, 10 min", gameMs / wholeMs, Goal.Above(1000, ">= 1000x"));
+        report.Ratio("  the same without frames that load a level", gameMs / steadyMs);
+        report.Micros("  frame, median", Powerhand.Bench.Measure.Median(medianFrame) * 1000);
+        report.Time("  wall time of 10 min of play", wholeMs);
+        report.Add("  levels started, scene loads", $"{levels}, {loads}");
 
-        report.Time("game frame (autoplay, headless)", gameMs);
-        report.Time("bare engine frame (baseline)", bareMs);
-        report.Ratio("game / bare frame", gameMs / Math.Max(bareMs, 1e-9));
-        report.Ratio("game frame / 60 fps budget", gameMs / BudgetMs, 0.25);
-        report.Add("headless speed", $"{BudgetMs / Math.Max(gameMs, 1e-9):0}x real time");
-        report.Bytes("allocated per frame, level loads included", (double)bytes / frames);
+        Profiled(report, FreshDir());
+    }
+
+    private readonly record struct Timing(double WholeMs, double SteadyMs, int SteadyFrames, double MedianFrameMs, int Loads, int Levels);
+
+    /// <summary>Ten minutes of play, every frame timed; frames that loaded a scene are told apart.</summary>
+    private static Timing TimedRun(string dataDir)
+    {
+        using var run = GameRun.Start(dataDir, autoplay: true, seed: 1);
+        int loads = 0;
+        run.World.SceneLoaded += _ => loads++;
+        var frameMs = new double[Frames];
+        double steadyMs = 0;
+        int steadyFrames = 0;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Frames; i++)
+        {
+            int before = loads;
+            long t0 = Stopwatch.GetTimestamp();
+            run.Step();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            frameMs[i] = ms;
+            if (loads == before) { steadyMs += ms; steadyFrames++; }
+        }
+        double wholeMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return new Timing(wholeMs, steadyMs, steadyFrames, Powerhand.Bench.Measure.Median(frameMs), loads, run.Pilot?.LevelsStarted ?? 0);
+    }
+
+    /// <summary>
+    /// One more run with the frame profile on, summed by what the pilot was doing, and the bytes each frame
+    /// allocated. A frame that started or ended a phase counts as waiting.
+    /// </summary>
+    private static void Profiled(BenchReport report, string dataDir)
+    {
+        using var run = GameRun.Start(dataDir, autoplay: true, seed: 1);
+        var profiles = new Dictionary<PilotPhase, FrameProfile>();
+        var bytesBy = new Dictionary<PilotPhase, (int Frames, int Allocating, long Bytes)>();
+        var waiting = new FrameProfile();
+        for (int i = 0; i < Frames; i++)
+        {
+            var phase = run.Pilot?.Phase ?? PilotPhase.Waiting;
+            if (!profiles.TryGetValue(phase, out var profile)) profiles[phase] = profile = new FrameProfile();
+            run.World.Profile = profile;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if ((run.Pilot?.Phase ?? PilotPhase.Waiting) != phase) phase = PilotPhase.Waiting;
+            bytesBy.TryGetValue(phase, out var sum);
+            bytesBy[phase] = (sum.Frames + 1, sum.Allocating + (bytes > 0 ? 1 : 0), sum.Bytes + bytes);
+        }
+        run.World.Profile = null;
+
         int steadyFrames = 0, steadyAllocating = 0;
         long steadyBytes = 0;
         foreach (var phase in new[] { PilotPhase.Running, PilotPhase.Working })
         {
-            if (!byPhase.TryGetValue(phase, out var p)) continue;
+            if (!bytesBy.TryGetValue(phase, out var p)) continue;
             steadyFrames += p.Frames;
             steadyAllocating += p.Allocating;
             steadyBytes += p.Bytes;
         }
         report.Bytes("allocated per frame in steady play (run and work)", (double)steadyBytes / Math.Max(steadyFrames, 1));
-        report.Add("frames of steady play that allocate", $"{steadyAllocating} of {steadyFrames} (pickups, gates, obstacles, entering an area)");
-        report.Add("levels started by the pilot", run.Pilot?.LevelsStarted.ToString(CultureInfo.InvariantCulture) ?? "-");
-        foreach (var (phase, (count, allocating, total)) in byPhase.OrderBy(p => p.Key))
+        report.Figure("frames of steady play that allocate nothing", 100.0 * (steadyFrames - steadyAllocating) / Math.Max(steadyFrames, 1), " %", Goal.Above(90, ">= 90 %"), "0.0");
+        report.Megabytes("peak working set of the process", Process.GetCurrentProcess().PeakWorkingSet64, Goal.Below(200, "< 200 MB"));
+        foreach (var (phase, (count, allocating, total)) in bytesBy.OrderBy(p => p.Key))
             report.Add($"  {phase}", $"{count} frames, {allocating} allocating, {(double)total / Math.Max(count, 1):0} bytes per frame");
-    }
 
-    /// <summary>Bytes allocated in each frame, summed by what the pilot was doing in it.</summary>
-    private static Dictionary<PilotPhase, (int Frames, int Allocating, long Bytes)> PhaseAllocations(GameRun run, int frames)
-    {
-        var result = new Dictionary<PilotPhase, (int, int, long)>();
-        for (int i = 0; i < frames; i++)
+        foreach (var phase in new[] { PilotPhase.Running, PilotPhase.Working, PilotPhase.LevelComplete })
         {
-            var phase = run.Pilot?.Phase ?? PilotPhase.Waiting;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // A frame that started or ended a level is counted under the phase it ended in.
-            var after = run.Pilot?.Phase ?? PilotPhase.Waiting;
-            if (after != phase) phase = PilotPhase.Waiting;
-            result.TryGetValue(phase, out var sum);
-            result[phase] = (sum.Item1 + 1, sum.Item2 + (bytes > 0 ? 1 : 0), sum.Item3 + bytes);
+            if (!profiles.TryGetValue(phase, out var p) || p.Frames == 0) continue;
+            double per = 1000.0 / p.Frames;
+            double physics = p.ModuleMs(ModuleOrder.Physics, "FixedStepPhysics") * per;
+            double layout = p.ModuleMs(ModuleOrder.UI, "LateFrame") * per;
+            string name = phase.ToString().ToLowerInvariant();
+            report.Micros($"physics per {name} frame", physics, phase == PilotPhase.Running ? Goal.Below(10, "<= 10 µs") : null);
+            report.Micros($"UI layout per {name} frame", layout);
+            double total = Enum.GetValues<FrameStage>().Sum(s => p.StageMs(s)) * per;
+            report.Micros($"whole {name} frame", total);
+            foreach (var stage in Enum.GetValues<FrameStage>())
+            {
+                double us = p.StageMs(stage) * per;
+                if (us >= 0.5) report.Micros($"  {stage}", us);
+            }
+            foreach (var (module, hook, ms) in p.ModuleTimes().OrderByDescending(m => m.Ms))
+            {
+                double us = ms * per;
+                if (us >= 0.5) report.Micros($"  module {module}.{hook}", us);
+            }
         }
-        return result;
-    }
-
-    private static GameRun StartGame(string dataDir)
-    {
-        var run = GameRun.Start(dataDir, autoplay: true, seed: 1);
-        run.Step();
-        return run;
-    }
-
-    private static World StartEmpty()
-    {
-        var world = new World(new WorldOptions { MuteLog = true, Seed = 1 });
-        world.RunFrame(FrameTime);
-        return world;
     }
 }

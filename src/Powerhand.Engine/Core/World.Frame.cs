@@ -3,6 +3,16 @@ namespace Powerhand.Engine.Core;
 public sealed partial class World
 {
     private bool inFrame;
+    private FrameProfile? profile;
+    private long profileMark;
+
+    /// <summary>When set, every frame adds the time of its stages and module hooks to it (benchmarks set it).</summary>
+    public FrameProfile? Profile { get; set; }
+
+    private void Lap(FrameStage stage)
+    {
+        if (profile is not null) profileMark = profile.Lap(stage, profileMark);
+    }
 
     /// <summary>True while <see cref="RunFrame"/> runs.</summary>
     public bool InFrame => inFrame;
@@ -26,6 +36,8 @@ public sealed partial class World
         try
         {
             BeginClocks(realDeltaSeconds);
+            profile = Profile;
+            if (profile is not null) { profileMark = System.Diagnostics.Stopwatch.GetTimestamp(); profile.Frames++; }
 
             // 1. Input, and work handed over from other threads.
             InputState.BeginFrame();
@@ -33,44 +45,59 @@ public sealed partial class World
             catch (Exception ex) { Log.Exception(null, ex, "input poll"); }
             DrainMainThreadQueue();
             ModuleHook(static m => m.FrameStart(), nameof(EngineModule.FrameStart));
+            Lap(FrameStage.Input);
 
             // 2. First-frame steps.
             RunStarts();
+            Lap(FrameStage.Starts);
 
             // 3. Physics steps.
             RunFixedSteps();
 
             // 4. Frame updates.
             ModuleHook(static m => m.BeforeUpdate(), nameof(EngineModule.BeforeUpdate));
+            Lap(FrameStage.BeforeUpdateModules);
             RunUpdates(updateList, CallbackKind.Update);
+            Lap(FrameStage.Updates);
             Routines.RunFrameWaits();
+            Lap(FrameStage.Routines);
             ModuleHook(static m => m.FrameUpdate(), nameof(EngineModule.FrameUpdate));
+            Lap(FrameStage.FrameUpdateModules);
 
             // 5. Late updates, drawing, end of frame.
             RunUpdates(lateList, CallbackKind.LateUpdate);
+            Lap(FrameStage.LateUpdates);
             ModuleHook(static m => m.LateFrame(), nameof(EngineModule.LateFrame));
+            Lap(FrameStage.LateModules);
             if (Renderer is { } renderer)
             {
                 try { renderer.Render(this); }
                 catch (Exception ex) { Log.Exception(null, ex, "drawing"); }
             }
+            Lap(FrameStage.Drawing);
             Routines.RunEndOfFrameWaits();
+            Lap(FrameStage.EndOfFrame);
 
             // 6. Removals, scene load, preferences.
             ProcessDestroyQueue();
             CompactUpdateLists();
+            Lap(FrameStage.Removals);
             if (pendingSceneLoad is { } index)
             {
                 pendingSceneLoad = null;
                 LoadSceneImmediately(index);
             }
+            Lap(FrameStage.SceneLoad);
             ModuleHook(static m => m.FrameEnd(), nameof(EngineModule.FrameEnd));
+            Lap(FrameStage.FrameEndModules);
             try { Prefs.FlushAsync(); }
             catch (Exception ex) { Log.Error($"preferences: {ex.Message}"); }
+            Lap(FrameStage.Preferences);
         }
         finally
         {
             inFrame = false;
+            profile = null;
         }
     }
 
@@ -113,9 +140,12 @@ public sealed partial class World
             try
             {
                 RunUpdates(fixedList, CallbackKind.FixedUpdate);
+                Lap(FrameStage.FixedUpdates);
                 ModuleHook(static (m, dt) => m.FixedStepEarly(dt), fdt, nameof(EngineModule.FixedStepEarly));
                 ModuleHook(static (m, dt) => m.FixedStepPhysics(dt), fdt, nameof(EngineModule.FixedStepPhysics));
+                Lap(FrameStage.FixedModules);
                 Routines.RunPhysicsStepWaits();
+                Lap(FrameStage.PhysicsStepRoutines);
             }
             finally
             {

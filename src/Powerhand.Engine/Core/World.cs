@@ -138,8 +138,10 @@ public sealed partial class World : IDisposable
         var array = moduleArray;
         for (int i = 0; i < array.Length; i++)
         {
+            long start = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try { hook(array[i]); }
             catch (Exception ex) { Log.Exception(null, ex, $"{array[i].GetType().Name}.{name}"); }
+            profile?.AddModule(array[i].Order, name, System.Diagnostics.Stopwatch.GetTimestamp() - start);
         }
     }
 
@@ -149,8 +151,10 @@ public sealed partial class World : IDisposable
         var array = moduleArray;
         for (int i = 0; i < array.Length; i++)
         {
+            long start = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try { hook(array[i], arg); }
             catch (Exception ex) { Log.Exception(source, ex, $"{array[i].GetType().Name}.{name}"); }
+            profile?.AddModule(array[i].Order, name, System.Diagnostics.Stopwatch.GetTimestamp() - start);
         }
     }
 
