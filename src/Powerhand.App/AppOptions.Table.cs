@@ -37,6 +37,8 @@ public sealed partial record AppOptions
             (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { ReplayPath = v }),
         AppOption.WithValue("--scene", "NAME", "start scene: game (the default) or demo, the engine's showcase", "--scene takes game or demo",
             (o, v) => v is "game" or "demo" ? o with { Scene = v } : null),
+        AppOption.Switch("--verbose", "print informational lines too, such as what the stand-in advert and analytics services do; without it the console shows warnings and errors only",
+            o => o with { Verbose = true }),
         AppOption.Switch("--help", "the usage", o => o with { Help = true }) with { Aliases = ["-h"] },
     ];
 

@@ -22,6 +22,8 @@ public sealed partial record AppOptions
     public string? RecordPath { get; init; }
     /// <summary>Play a recorded run back and check that it ends in the recorded state.</summary>
     public string? ReplayPath { get; init; }
+    /// <summary>Print the informational lines too (the stand-in services' reports among them).</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and an error line for the user.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)

@@ -31,7 +31,7 @@ public static class Program
         {
             if (options.ReplayPath is { } replay) return Replay.Replays.Play(options, replay);
             if (options.RecordPath is { } record) return Replay.Replays.Record(options, record);
-            using var run = GameRun.Start(DeviceServices.DefaultDataFolder(options.DataDir), options.Autoplay, options.Seed, options.Scene);
+            using var run = GameRun.Start(DeviceServices.DefaultDataFolder(options.DataDir), options.Autoplay, options.Seed, options.Scene, options.Verbose);
             return options.Headless
                 ? HeadlessHost.Run(run.World, options.Frames ?? HeadlessHost.DefaultFrames)
                 : RunWindow(run.World, options, run.Pilot);
@@ -97,7 +97,7 @@ public static class Program
     /// The folder's lock must be kept until the world has been disposed (its last save); when another game
     /// holds it, the preferences are read-only and the log says so once.
     /// </summary>
-    internal static World CreateWorld(string dataDir, ulong? seed, out DataFolderLock folderLock)
+    internal static World CreateWorld(string dataDir, ulong? seed, out DataFolderLock folderLock, bool verbose = false)
     {
         try
         {
@@ -120,6 +120,8 @@ public static class Program
             Content = content,
             Seed = seed,
         });
+        // Normal play keeps the console to warnings and errors; the stand-in services' lines are for --verbose.
+        world.Log.ConsoleLevel = verbose ? LogLevel.Info : LogLevel.Warning;
         if (readOnly is not null) world.Log.Warn($"Powerhand: {readOnly}; this one starts read-only and saves nothing.");
         return world;
     }

@@ -67,4 +67,21 @@ public class CommandLineTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheConsoleStaysQuietInPlayAndTheStandInServicesSpeakOnlyWhenVerbose(bool verbose)
+    {
+        var dir = Directory.CreateTempSubdirectory("powerhand-app").FullName;
+        try
+        {
+            string[] args = ["--headless", "--autoplay", "--frames", "600", "--data-dir", dir];
+            var r = AppProcess.Run(verbose ? [.. args, "--verbose"] : args);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            if (verbose) Assert.Contains("Analytics (stand-in)", r.Stderr);
+            else Assert.True(r.Stderr.Trim().Length == 0, r.Stderr);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

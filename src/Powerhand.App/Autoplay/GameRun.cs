@@ -34,11 +34,11 @@ public sealed class GameRun : IDisposable
     /// missing or wrong throws a <see cref="StartupException"/> naming the file and field. The command line
     /// starts the game through it too, then runs it headless or in a window.
     /// </summary>
-    public static GameRun Start(string dataDir, bool autoplay = true, ulong? seed = null, string scene = "game")
+    public static GameRun Start(string dataDir, bool autoplay = true, ulong? seed = null, string scene = "game", bool verbose = false)
     {
         // Numbers read and written by the game must not depend on the player's locale.
         FixCultureRuntime.FixCulture();
-        var world = Program.CreateWorld(dataDir, seed, out var folderLock);
+        var world = Program.CreateWorld(dataDir, seed, out var folderLock, verbose);
         try
         {
             Scenes.Register(world, scene);

@@ -41,7 +41,7 @@ public static class Replays
         using (writer)
         {
             recording.WriteHeader(writer);
-            using var run = GameRun.Start(dataDir, options.Autoplay, recording.Seed, options.Scene);
+            using var run = GameRun.Start(dataDir, options.Autoplay, recording.Seed, options.Scene, options.Verbose);
             var world = run.World;
             InputRecorder recorder;
             int result;

@@ -19,6 +19,8 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly Dictionary<int, Entry> fonts = new();
     private readonly List<int> evict = new();
     private readonly HashSet<string> warned = new();
+    private readonly Dictionary<string, byte[]?> files = new();
+    private const int GlyphPadding = 4;
     private long frame;
 
     private sealed class Entry
@@ -71,7 +73,7 @@ internal sealed unsafe class FontCache : IDisposable
         var path = set.File(style);
         if (path is not null)
         {
-            var font = Raylib_cs.Raylib.LoadFontEx(path, pixels, FontSet.Codepoints, FontSet.Codepoints.Length);
+            var font = LoadPacked(path, pixels);
             if (Raylib_cs.Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
                 Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -80,6 +82,47 @@ internal sealed unsafe class FontCache : IDisposable
             if (warned.Add(path)) warn($"UI: the font {path} could not be loaded; raylib's own font is used instead (letters beyond ASCII show as \"?\").");
         }
         return new Entry { Font = Raylib_cs.Raylib.GetFontDefault(), Owned = false };
+    }
+
+    /// <summary>
+    /// Loads the font's glyphs and packs them into an atlas by their real extents. raylib's own loader lays
+    /// glyphs out in rows one font size high, so a letter taller than the size (an accent over a
+    /// descender, as in "ğ") runs into the row below, and raylib warns about every such letter at every
+    /// load. Packed by extent no glyph overlaps another; the size check that raylib still makes while
+    /// rasterising no longer means anything and is kept off the console.
+    /// </summary>
+    private Font LoadPacked(string path, int pixels)
+    {
+        if (!files.TryGetValue(path, out var data))
+        {
+            try { data = File.ReadAllBytes(path); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { data = null; }
+            files[path] = data;
+        }
+        if (data is null || data.Length == 0) return default;
+        var codepoints = FontSet.Codepoints;
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { glyphs = Raylib_cs.Raylib.LoadFontData(bytes, data.Length, pixels, cps, codepoints.Length, FontType.Default); }
+            finally { Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        }
+        if (glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, GlyphPadding, 1);
+        var font = new Font
+        {
+            BaseSize = pixels,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        return font;
     }
 
     public void Dispose()

@@ -18,6 +18,9 @@ public sealed class EngineLog
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>The least level written to standard error; listeners still hear the lines below it.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     public void AddListener(Action<LogEntry> listener) => listeners.Add(listener);
     public void RemoveListener(Action<LogEntry> listener) => listeners.Remove(listener);
 
@@ -42,7 +45,7 @@ public sealed class EngineLog
     {
         if (level < MinimumLevel) return;
         var entry = new LogEntry(level, message);
-        if (!Muted)
+        if (!Muted && level >= ConsoleLevel)
         {
             var prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
             Console.Error.WriteLine(prefix + message);

@@ -1,4 +1,5 @@
 using Powerhand.Engine.Core;
+using Powerhand.Framework.Settings;
 
 namespace Powerhand.Framework.Services;
 
@@ -122,9 +123,10 @@ public sealed partial class StandInPublisherKit : Behaviour, IPublisherKit
         cardRoutine = StartRoutine(RewardedVideo(placementName, info));
     }
 
+    /// <summary>Shows the loaded banner, when the configuration shows adverts; otherwise the screen keeps its room.</summary>
     public void ShowBanner(string? placementId)
     {
-        if (!bannerLoaded || bannerStrip is null) return;
+        if (!bannerLoaded || bannerStrip is null || !Global.showAdverts) return;
         bannerStrip.SetActive(true);
     }
 

@@ -38,6 +38,8 @@ public static partial class Global
     public const float continuousVibrateMS = 0.25f;
     /// <summary>Connectivity-check addresses, from the configuration asset.</summary>
     public static string[] netCheckURLs { get => S.netCheckURLs; set => S.netCheckURLs = value; }
+    /// <summary>Whether adverts are shown (the banner takes room), from the configuration asset.</summary>
+    public static bool showAdverts { get => S.showAdverts; set => S.showAdverts = value; }
     /// <summary>Tint of a control that is switched off.</summary>
     public static Color halfOpacityColor { get => S.halfOpacityColor; set => S.halfOpacityColor = value; }
     /// <summary>Scale of a pressed button.</summary>
@@ -105,6 +107,7 @@ public static partial class Global
 
         s.languages = ["en", "tr"];
         s.netCheckURLs = (globalDataAsset ?? new GlobalDataAsset()).netCheckURLs;
+        s.showAdverts = (globalDataAsset ?? new GlobalDataAsset()).showAdverts;
 
         s.halfOpacityColor = new Color(1f, 1f, 1f, 0.5f);
         s.popScaleDown = 0.85f;

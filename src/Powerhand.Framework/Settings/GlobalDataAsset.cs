@@ -18,6 +18,12 @@ public sealed class GlobalDataAsset
     /// <summary>Addresses that answer a plain GET when the internet is reachable; the check uses the first.</summary>
     public string[] netCheckURLs = ["https://www.google.com/generate_204", "https://www.cloudflare.com/cdn-cgi/trace"];
 
+    /// <summary>
+    /// Whether adverts are shown: the stand-in banner takes its strip at the bottom of the screen only then.
+    /// The advert pacing runs either way. Off unless the file switches it on.
+    /// </summary>
+    public bool showAdverts;
+
     public string oneSignalProjectID = "";
     public string tenjinSDKKey = "";
 
@@ -63,6 +69,7 @@ public sealed class GlobalDataAsset
             asset.netCheckURLs[i] = url;
         }
 
+        asset.showAdverts = root.Has(nameof(showAdverts)) && root.Bool(nameof(showAdverts));
         asset.oneSignalProjectID = root.OptionalString(nameof(oneSignalProjectID), "");
         asset.tenjinSDKKey = root.OptionalString(nameof(tenjinSDKKey), "");
         asset.adNetwork1AndroidAppID = root.OptionalString(nameof(adNetwork1AndroidAppID), "");

@@ -24,6 +24,7 @@ internal sealed class GlobalState
     public string[] languages = [];
     public string defaultLanguage = "";
     public string[] netCheckURLs = [];
+    public bool showAdverts;
     public Engine.Core.Color halfOpacityColor;
     public float popScaleDown;
 

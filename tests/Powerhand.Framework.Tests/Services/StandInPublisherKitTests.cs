@@ -15,6 +15,7 @@ public sealed class StandInPublisherKitTests : IDisposable
 
     public StandInPublisherKitTests()
     {
+        Global.showAdverts = true;
         t.Build(() =>
         {
             kit = new SceneObject("PublisherKit").AddComponent<StandInPublisherKit>();
@@ -34,6 +35,16 @@ public sealed class StandInPublisherKitTests : IDisposable
     private void Press(SceneObject control)
     {
         t.Click(RectTransform.Of(control).ScreenCenter);
+    }
+
+    [Fact]
+    public void WithAdvertsOffTheLoadedBannerStaysDownWhileThePacingAsksForIt()
+    {
+        Global.showAdverts = false;
+        Ready();
+        Assert.True(kit.IsInterstitialAvailable(null));
+        ads.BannerVisibility(true);
+        Assert.False(kit.IsBannerShown);
     }
 
     [Fact]

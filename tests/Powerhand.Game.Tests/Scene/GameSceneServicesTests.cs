@@ -14,6 +14,8 @@ public sealed class GameSceneServicesTests : IDisposable
 
     public GameSceneServicesTests()
     {
+        // The advert flow is tested with adverts shown; the shipped configuration leaves them off.
+        Global.showAdverts = true;
         t.LoadScene(GameScene.Build);
         t.Step(2);
     }

@@ -137,6 +137,21 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void WithAdvertsOffAsShippedNoRoomIsKeptForABannerAtTheFootOfTheScreen()
+    {
+        var (t, parts) = Load();
+        using var _ = t;
+        Assert.False(Framework.Settings.Global.showAdverts);
+        t.StepSeconds(3f);
+        Assert.False(Assert.IsType<Framework.Services.StandInPublisherKit>(Framework.Services.PublisherKit.Instance).IsBannerShown);
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        Engine.UI.RectTransform.Of(parts.Canvas.PlayButton.SceneObject).GetWorldCorners(corners);
+        float scale = parts.Canvas.Canvas.ScaleFactor;
+        Assert.Equal(60f * scale, MathF.Min(corners[0].Y, corners[2].Y), 1);
+        t.AssertNoErrors();
+    }
+
+    [Fact]
     public void TheDiamondPopUpsReadTheAmountGainedOrSpent()
     {
         var (t, _) = Load();

@@ -13,7 +13,7 @@ public static partial class GameCanvas
     private static readonly UpgradeType[] ShopOrder = [UpgradeType.Speed, UpgradeType.Durability, UpgradeType.Radius];
 
     /// <summary>The screen before play: the title, the shop and the play button.</summary>
-    private static (SceneObject Panel, Button Play, List<ShopRow> Rows) StartPanel(Transform root)
+    private static (SceneObject Panel, Button Play, List<ShopRow> Rows) StartPanel(Transform root, float bottomRoom)
     {
         var panel = Screen(root, "StartPanel", true);
         var t = panel.Transform;
@@ -27,7 +27,7 @@ public static partial class GameCanvas
         hint.SceneObject.AddComponent<LanguageSetterText>().key = "dragToSteer";
 
         var shop = UiKit.Panel(t, "Shop", new Color(1f, 1f, 1f, 0.92f), 44);
-        UiKit.At(shop, Bottom, new Vector2(0, BannerClearance + 250), new Vector2(940, 500), Bottom);
+        UiKit.At(shop, Bottom, new Vector2(0, bottomRoom + 250), new Vector2(940, 500), Bottom);
         // The card holds the rows of the level's family only (two or three): it grows up from the play
         // button to fit them, with no empty row left at its foot.
         var column = shop.SceneObject.AddComponent<VerticalLayoutGroup>();
@@ -44,9 +44,9 @@ public static partial class GameCanvas
         for (int i = 0; i < ShopOrder.Length; i++) rows.Add(Row(shop.Transform, ShopOrder[i], i));
 
         var shadow = UiKit.Shadow(t, "PlayShadow", 48);
-        UiKit.At(shadow, Bottom, new Vector2(0, BannerClearance + 40), new Vector2(660, 190), Bottom);
+        UiKit.At(shadow, Bottom, new Vector2(0, bottomRoom + 40), new Vector2(660, 190), Bottom);
         var play = UiKit.Button(t, PlayButtonName, "PLAY", Palette.Good, 84);
-        UiKit.At(play, Bottom, new Vector2(0, BannerClearance + 60), new Vector2(600, 160), Bottom);
+        UiKit.At(play, Bottom, new Vector2(0, bottomRoom + 60), new Vector2(600, 160), Bottom);
         play.SceneObject.AddComponent<Pulse>();
         return (panel, play, rows);
     }

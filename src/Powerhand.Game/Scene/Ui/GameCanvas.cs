@@ -1,6 +1,7 @@
 using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
+using Powerhand.Framework.Settings;
 using Powerhand.Game.Flow;
 using Powerhand.Game.Scene.Models;
 
@@ -23,10 +24,14 @@ public static partial class GameCanvas
     public const string VibrationSwitchName = "VibrationSwitch";
 
     /// <summary>
-    /// Units along the bottom of the screen left to the advert banner: the controls there sit above it, so
-    /// a banner never covers what the player has to press.
+    /// Units along the bottom of the screen left to the advert banner when adverts are shown: the controls
+    /// there sit above it, so a banner never covers what the player has to press. Without adverts the
+    /// controls take that room.
     /// </summary>
     public const float BannerClearance = 150f;
+
+    /// <summary>The room left at the bottom for the banner: all of it with adverts shown, none without.</summary>
+    public static float BottomRoom => Global.showAdverts ? BannerClearance : 0f;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -50,10 +55,11 @@ public static partial class GameCanvas
         // hand is still in its work area (a tool that broke leaves it there).
         var work = WorkAreaPanel(gamePlay.Transform, out var workName, out var workFill, out var workWear);
         var areaEnd = WorkAreaEndCard(root, out var areaEndBand, out var areaEndTitle, out var areaEndText);
-        var joystickPanel = JoystickPanel(gamePlay.Transform, out var joystick);
+        float bottomRoom = BottomRoom;
+        var joystickPanel = JoystickPanel(gamePlay.Transform, bottomRoom, out var joystick);
         var pauseButton = PauseButton(gamePlay.Transform);
 
-        var (startPanel, play, rows) = StartPanel(root);
+        var (startPanel, play, rows) = StartPanel(root, bottomRoom);
         var sound = Switch(startPanel.Transform, SoundSwitchName, Icons.Speaker, new Vector2(40, -150));
         var vibration = Switch(startPanel.Transform, VibrationSwitchName, Icons.Vibrate, new Vector2(170, -150));
         // The completion card is taller: under its line it counts up what the level earned.
@@ -240,13 +246,13 @@ public static partial class GameCanvas
     }
 
     /// <summary>A floating stick: pressing anywhere on the lower part of the screen brings its base under the finger.</summary>
-    private static SceneObject JoystickPanel(Transform root, out Joystick joystick)
+    private static SceneObject JoystickPanel(Transform root, float bottomRoom, out Joystick joystick)
     {
         var panel = Screen(root, "JoystickPanel", false);
         var zone = WorldUi.Graphic<Image>(panel.Transform, JoystickZoneName);
         zone.Color = new Color(1f, 1f, 1f, 0f);
         var zoneRect = zone.RectTransform;
-        zoneRect.Set(Vector2.Zero, new Vector2(1f, 0.6f), new Vector2(0.5f, 0f), new Vector2(0f, BannerClearance), new Vector2(0f, -BannerClearance));
+        zoneRect.Set(Vector2.Zero, new Vector2(1f, 0.6f), new Vector2(0.5f, 0f), new Vector2(0f, bottomRoom), new Vector2(0f, -bottomRoom));
         var back = WorldUi.Graphic<Image>(zone.Transform, "StickBase");
         back.Sprite = Sprites.Circle(256);
         back.Color = new Color(1f, 1f, 1f, 0.35f);
