@@ -95,7 +95,9 @@ public sealed class Cuttable : Behaviour
         if (isCut) return 0f;
         isCut = true;
         progress = 1f;
-        float spilled = MoneyWithin(x, reach);
+        // Whole money: a cut that reaches any money spills at least one.
+        float within = MoneyWithin(x, reach);
+        float spilled = within > 0f ? MathF.Max(1f, MathF.Round(within)) : 0f;
         var random = World!.Random;
         for (int i = 0; i < pieces.Count; i++)
         {
@@ -130,18 +132,20 @@ public sealed class Cuttable : Behaviour
         });
     }
 
-    /// <summary>Bills of about equal worth, as few as the hidden ones allow, hop out along the lane.</summary>
+    /// <summary>Bills of whole, about equal worth, as few as the hidden ones allow, hop out along the lane.</summary>
     private void Spill(float amount, float laneX)
     {
         if (amount <= 0f || bills.Count == 0) return;
         int count = Math.Min(bills.Count, Math.Max(1, (int)MathF.Ceiling(amount / MoneyPerBill - 1e-3f)));
-        float each = amount / count;
+        // Whole amounts that add up: the first bills carry the remainder, one each.
+        float each = MathF.Floor(amount / count);
+        int extra = (int)(amount - each * count);
         var from = Transform.Position;
         for (int i = 0; i < count; i++)
         {
             var bill = bills[i];
             if (!bill.IsAlive()) continue;
-            bill.amount = each;
+            bill.amount = each + (i < extra ? 1f : 0f);
             var t = bill.Transform;
             t.Position = new Vector3(from.X, from.Y + 0.5f, from.Z);
             bill.SceneObject.SetActive(true);

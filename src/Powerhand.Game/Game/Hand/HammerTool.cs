@@ -24,13 +24,13 @@ public class HammerTool : Tool
     /// The push is taken from this far below where the strike lands, so struck props fly up and out rather
     /// than skid along the board.
     /// </summary>
-    public const float PushLift = 0.5f;
+    public const float PushLift = 1f;
 
     /// <summary>
-    /// The push is also taken from this far back towards the hand, so struck props fly on, away from the hand
-    /// and in view, rather than straight up under the hammer.
+    /// The push is also taken from this far back towards the hand, so struck props, once clear of their
+    /// neighbours, fly on away from the hand and into view rather than straight up under the hammer.
     /// </summary>
-    public const float PushBehind = 0.5f;
+    public const float PushBehind = 0.25f;
 
     /// <summary>Seconds a struck prop rests before it shrinks, and how long it shrinks before it goes.</summary>
     public const float ShrinkDelay = 1f, ShrinkSeconds = 0.5f;
@@ -139,6 +139,9 @@ public class HammerTool : Tool
     {
         var body = prop.AddComponent<Rigidbody>();
         body.AddExplosionForce(explosionForce, centre, radius * 10f, PushLift);
+        // A little spin, so that what flies tumbles.
+        var random = World!.Random;
+        body.AngularVelocity = new Vector3(random.Range(-4f, 4f), random.Range(-2f, 2f), random.Range(-4f, 4f));
         var t = prop.Transform;
         t.TweenScale(Vector3.Zero, ShrinkSeconds).SetDelay(ShrinkDelay).OnComplete(() =>
         {

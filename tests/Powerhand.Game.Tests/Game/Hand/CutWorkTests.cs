@@ -94,6 +94,8 @@ public class CutWorkTests
         var (cut, money) = Assert.Single(run.cuts);
         Assert.Same(log, cut);
         Assert.True(money > 0f);
+        Assert.Equal(MathF.Round(money), money);
+        Assert.All(log.bills.Where(b => b.SceneObject.ActiveSelf), b => Assert.Equal(MathF.Round(b.amount), b.amount));
         Assert.True(run.Cutter.CurrentDurability < durability, "sawing wears the cutter");
         Assert.False(run.Cutter.IsSawing);
         Assert.False(run.Hand.Animator!.GetBool(Tool.WorkParameter));
