@@ -18,9 +18,6 @@ namespace Powerhand.Game.Scene;
 
 public static partial class GameScene
 {
-    /// <summary>The rows of the shop each family is sold: the radius counts only for a hammer's strike.</summary>
-    private static readonly UpgradeType[] RunningTools = [UpgradeType.Speed, UpgradeType.Durability];
-
     /// <summary>A pop-up rises a little while it shrinks to nothing; at rest its y scale is 0, ready for reuse.</summary>
     private static readonly AnimationClip PopUpClip = AnimationClip.Build("pop_up").Interpolate(KeyInterpolation.Linear)
         .Position("", (0f, Vector3.Zero), (1.2f, new Vector3(0, 0.9f, 0)))
@@ -90,10 +87,9 @@ public static partial class GameScene
         var all = new SceneObject[canvas.ShopRows.Count];
         for (int i = 0; i < all.Length; i++) all[i] = canvas.ShopRows[i].Root;
         ui.UpgradeButtons = all;
-        ui.HammerUpgradeButtons = all;
-        ui.DrillUpgradeButtons = RowsOf(canvas, RunningTools);
-        // A cutter's Radius is its reach across the track, so the cut family buys all three.
-        ui.CutUpgradeButtons = all;
+        ui.HammerUpgradeButtons = RowsOf(canvas, content.Prices, ToolGeneralType.Hammer);
+        ui.DrillUpgradeButtons = RowsOf(canvas, content.Prices, ToolGeneralType.Drill);
+        ui.CutUpgradeButtons = RowsOf(canvas, content.Prices, ToolGeneralType.Cut);
 
         var maintainer = new SceneObject("Maintainer").AddComponent<Maintainer>();
         maintainer.soundImage = canvas.SoundIcon;
@@ -120,11 +116,13 @@ public static partial class GameScene
     /// <summary>How far a stacked bill lags behind the one above it: the stack sways as the hand steers.</summary>
     private const float MoneySway = 15f;
 
-    private static SceneObject[] RowsOf(GameCanvasParts canvas, UpgradeType[] types)
+    /// <summary>The shop rows shown to a family: those of the properties that change its tools.</summary>
+    private static SceneObject[] RowsOf(GameCanvasParts canvas, PriceTables prices, ToolGeneralType family)
     {
-        var rows = new SceneObject[types.Length];
-        for (int i = 0; i < types.Length; i++) rows[i] = canvas.Row(types[i]).Root;
-        return rows;
+        var rows = new List<SceneObject>();
+        foreach (var row in canvas.ShopRows)
+            if (prices.Sells(row.Type, family)) rows.Add(row.Root);
+        return rows.ToArray();
     }
 
     /// <summary>The shop's price tables, each a fresh copy joined to its panel row.</summary>

@@ -91,6 +91,8 @@ public class SceneContentTests
         { "CameraSettings", """{"camSettings":[{"camType":"Standart","target":"Finish"}]}""", "camSettings[0].target", "not one of None, Hand" },
         { "CameraSettings", """{"camSettings":[{"camType":"Standart","target":"Hand","offset":[0,1,2],"constantRotation":[0,0,0],"canRotate":false,"smoothSpeed":-1,"lockX":true,"lockY":false,"lockZ":false}]}""", "camSettings[0].smoothSpeed", "0 or more" },
         { "PriceTables", """{"upgradeCountToUpgradeTool":0,"upgradeProperties":[]}""", "upgradeCountToUpgradeTool", "1 or more" },
+        { "PriceTables", """{"upgradeCountToUpgradeTool":2,"upgradeProperties":[{"upgradeType":"Speed","families":["None"],"priceAndValues":[{"price":1,"value":1}]}]}""", "upgradeProperties[0].families[0]", "None is no family" },
+        { "PriceTables", """{"upgradeCountToUpgradeTool":2,"upgradeProperties":[{"upgradeType":"Speed","families":["Drill","Drill"],"priceAndValues":[{"price":1,"value":1}]}]}""", "upgradeProperties[0].families[1]", "names Drill twice" },
         { "PriceTables", """{"upgradeCountToUpgradeTool":2,"upgradeProperties":[]}""", "upgradeProperties", "no table for Speed" },
         { "PriceTables", """{"upgradeCountToUpgradeTool":2,"upgradeProperties":[{"upgradeType":"Speed","priceAndValues":[]}]}""", "upgradeProperties[0].priceAndValues", "holds no row" },
         { "PriceTables", """{"upgradeCountToUpgradeTool":2,"upgradeProperties":[{"upgradeType":"Speed","priceAndValues":[{"price":-5,"value":1}]}]}""", "upgradeProperties[0].priceAndValues[0].price", "0 or more" },

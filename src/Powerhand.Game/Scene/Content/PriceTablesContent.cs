@@ -30,9 +30,10 @@ public static class PriceTablesContent
         var countNode = root.Field("upgradeCountToUpgradeTool");
         int count = countNode.AsIntBetween(1, ContentLimits.MaxUpgradesToEvolve);
         var tables = new List<UpgradeProperties>();
+        var soldTo = new Dictionary<UpgradeType, IReadOnlyList<ToolGeneralType>>();
         foreach (var item in root.Items("upgradeProperties"))
         {
-            item.Known("upgradeType", "priceAndValues");
+            item.Known("upgradeType", "priceAndValues", "families");
             var typeNode = item.Field("upgradeType");
             var type = typeNode.AsEnum<UpgradeType>();
             if (tables.Exists(t => t.upgradeType == type)) throw typeNode.Error($"a second table for {type}");
@@ -47,12 +48,28 @@ public static class PriceTablesContent
             }
             if (rows.Count == 0) throw item.Field("priceAndValues").Error("holds no row; a purchase needs one to price it");
             tables.Add(new UpgradeProperties { upgradeType = type, priceAndValues = rows });
+            soldTo[type] = ReadFamilies(item);
         }
         foreach (var type in Enum.GetValues<UpgradeType>())
             if (!tables.Exists(t => t.upgradeType == type))
                 throw root.Field("upgradeProperties").Error($"has no table for {type}");
         float moneyPerDiamond = root.Has("moneyPerDiamond") ? root.PositiveAtMost("moneyPerDiamond", MaxMoneyPerDiamond) : DefaultMoneyPerDiamond;
-        return new PriceTables(count, tables) { MoneyPerDiamond = moneyPerDiamond };
+        return new PriceTables(count, tables) { MoneyPerDiamond = moneyPerDiamond, SoldTo = soldTo };
+    }
+
+    /// <summary>The families whose tools the property changes; every family when the field is left out.</summary>
+    private static IReadOnlyList<ToolGeneralType> ReadFamilies(ContentNode item)
+    {
+        if (!item.Has("families")) return PriceTables.AllFamilies;
+        var families = new List<ToolGeneralType>();
+        foreach (var entry in item.Items("families"))
+        {
+            var family = entry.AsEnum<ToolGeneralType>();
+            if (family == ToolGeneralType.None) throw entry.Error("None is no family a shop row can be shown to");
+            if (families.Contains(family)) throw entry.Error($"names {family} twice");
+            families.Add(family);
+        }
+        return families;
     }
 
     /// <summary>
@@ -82,6 +99,18 @@ public sealed record PriceTables(int UpgradeCountToUpgradeTool, List<UpgradeProp
 {
     /// <summary>The money left on the stack at a level's completion that converts into one diamond.</summary>
     public float MoneyPerDiamond { get; init; } = PriceTablesContent.DefaultMoneyPerDiamond;
+
+    public static readonly IReadOnlyList<ToolGeneralType> AllFamilies = [ToolGeneralType.Drill, ToolGeneralType.Hammer, ToolGeneralType.Cut];
+
+    /// <summary>
+    /// For each property, the families whose tools it changes: the shop shows its row only to them, since
+    /// a row that changes nothing for the tool in hand would take diamonds for nothing.
+    /// </summary>
+    public IReadOnlyDictionary<UpgradeType, IReadOnlyList<ToolGeneralType>> SoldTo { get; init; } = new Dictionary<UpgradeType, IReadOnlyList<ToolGeneralType>>();
+
+    /// <summary>Whether the shop shows the row of <paramref name="type"/> to <paramref name="family"/>.</summary>
+    public bool Sells(UpgradeType type, ToolGeneralType family) =>
+        SoldTo.TryGetValue(type, out var families) ? families.Contains(family) : family != ToolGeneralType.None;
 
     /// <summary>The table of <paramref name="type"/>; null when none is read.</summary>
     public UpgradeProperties? Find(UpgradeType type) => Tables.Find(t => t.upgradeType == type);
