@@ -156,8 +156,8 @@ public class ToolTests
         Assert.Equal(0, drill.UpgradeCount);
         var catalogue = ToolManager.Instance!.toolProperties.First(p => p.toolType == ToolType.Drill2);
         Assert.Same(catalogue, evolved.ToolProperties);
-        Assert.Equal(30f, evolved.CurrentDurability);
-        Assert.Equal(30f, evolved.StartDurability);
+        Assert.Equal(60f, evolved.CurrentDurability);
+        Assert.Equal(60f, evolved.StartDurability);
         Assert.Same(evolved.idleAnim, s.Animator.Overrides!["hand_idle"]);
         Assert.Same(evolved.workAnim, s.Animator.Overrides!["hand_work"]);
     }
@@ -230,7 +230,7 @@ public class ToolTests
 
         var record = Record(ToolGeneralType.Drill);
         Assert.Equal(ToolType.Drill2, record.toolType);
-        Assert.Equal((1.5f, 30f, 0.5f), (record.speed, record.durability, record.radius));
+        Assert.Equal((2.4f, 60f, 0.5f), (record.speed, record.durability, record.radius));
         Assert.Equal(100f - 10f - 20f, DiamondManager.Instance!.GetTotalDiamond);
         Assert.Equal(1, Level(ToolGeneralType.Drill, UpgradeType.Durability)); // two rows: the last row stays
         Assert.Equal(redraws + 2, s.Shop.redraws);

@@ -89,9 +89,9 @@ public class UpgradeShopTests
         Assert.Equal(ToolType.Drill2, tool.toolType);
         Assert.Equal(ToolType.Drill2, s.Record.toolType);
         Assert.Equal(80f, Diamonds);
-        // Drill2's catalogue values: speed 1.5, durability 30, radius 0.5; speed and durability each bought once.
-        Assert.Equal(("1.5", "2.0", "20"), s.Shown(UpgradeType.Speed));
-        Assert.Equal(("30.0", "40.0", "20"), s.Shown(UpgradeType.Durability));
+        // Drill2's catalogue values: speed 2.4, durability 60, radius 0.5; speed and durability each bought once.
+        Assert.Equal(("2.4", "2.9", "20"), s.Shown(UpgradeType.Speed));
+        Assert.Equal(("60.0", "70.0", "20"), s.Shown(UpgradeType.Durability));
         Assert.Equal(("0.5", "0.6", "100"), s.Shown(UpgradeType.Radius));
     }
 
