@@ -50,26 +50,40 @@ public sealed class Texture2D : Texture
     /// <summary>Marks the pixels changed.</summary>
     public void Apply() => Version++;
 
-    /// <summary>Replaces size and pixels with a decoded PNG image; false (and the texture unchanged) when the bytes are not a PNG this decoder reads.</summary>
-    public bool LoadImage(ReadOnlySpan<byte> png, out string? error)
+    /// <summary>Replaces size and pixels with a decoded PNG or JPEG image; false (and the texture unchanged) when the bytes are not an image the decoder reads.</summary>
+    public bool LoadImage(ReadOnlySpan<byte> encoded, out string? error)
     {
-        if (!PngDecoder.TryDecode(png, out var image, out error)) return false;
-        Width = image.Width;
-        Height = image.Height;
-        pixels = new byte[Width * Height * 4];
-        // PNG rows run from the top; the texture's from the bottom.
-        int stride = Width * 4;
-        for (int y = 0; y < Height; y++)
-            image.Pixels.AsSpan((Height - 1 - y) * stride, stride).CopyTo(pixels.AsSpan(y * stride, stride));
-        Apply();
+        if (!ImageDecoder.TryDecode(encoded, out var image, out error)) return false;
+        Load(image);
         return true;
     }
 
     /// <summary>A texture made from PNG bytes, or null with the reason.</summary>
     public static Texture2D? FromPng(ReadOnlySpan<byte> png, string name, out string? error)
     {
+        if (!PngDecoder.TryDecode(png, out var image, out error)) return null;
         var t = new Texture2D(1, 1, name);
-        return t.LoadImage(png, out error) ? t : null;
+        t.Load(image);
+        return t;
+    }
+
+    /// <summary>A texture made from PNG or JPEG bytes, or null with the reason.</summary>
+    public static Texture2D? FromImage(ReadOnlySpan<byte> encoded, string name, out string? error)
+    {
+        var t = new Texture2D(1, 1, name);
+        return t.LoadImage(encoded, out error) ? t : null;
+    }
+
+    private void Load(ImagePixels image)
+    {
+        Width = image.Width;
+        Height = image.Height;
+        pixels = new byte[Width * Height * 4];
+        // Decoded rows run from the top; the texture's from the bottom.
+        int stride = Width * 4;
+        for (int y = 0; y < Height; y++)
+            image.Pixels.AsSpan((Height - 1 - y) * stride, stride).CopyTo(pixels.AsSpan(y * stride, stride));
+        Apply();
     }
 
     private int Index(int x, int y)

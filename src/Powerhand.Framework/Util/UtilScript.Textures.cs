@@ -9,11 +9,11 @@ public static partial class UtilScript
 {
     public const float DefaultPixelsPerUnit = 100f;
 
-    /// <summary>A texture of the size of the encoded image; bytes that are not an image this engine reads fail with the reason.</summary>
+    /// <summary>A texture of the size of the encoded PNG or JPEG image; bytes that are not an image this engine reads fail with the reason.</summary>
     public static Texture2D GetTextureFromByte(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        return Texture2D.FromPng(bytes, "Image", out var error) ?? throw new InvalidDataException($"The bytes are not a readable image: {error}");
+        return Texture2D.FromImage(bytes, "Image", out var error) ?? throw new InvalidDataException($"The bytes are not a readable image: {error}");
     }
 
     /// <summary>A sprite over the whole texture, its pivot at the centre.</summary>

@@ -196,6 +196,18 @@ public class UtilScriptTests
     }
 
     [Fact]
+    public void ACachedJpegBecomesASprite()
+    {
+        using var t = new TestWorld();
+        var texture = UtilScript.GetTextureFromByte(TestImages.Quadrants);
+        Assert.Equal((16, 16), (texture.Width, texture.Height));
+        Assert.True(texture.GetPixel(1, 1).B > 0.8f, "the bottom-left quadrant is blue");
+
+        UtilScript.CacheCreate("quadrants.jpg", TestImages.Quadrants);
+        Assert.Equal(16, UtilScript.GetSpriteFromTexture("quadrants.jpg").Image.Width);
+    }
+
+    [Fact]
     public void ARenderTargetBecomesATextureThroughTheDevice()
     {
         using var t = new TestWorld();
