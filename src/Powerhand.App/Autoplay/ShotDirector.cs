@@ -9,17 +9,18 @@ namespace Powerhand.App.Autoplay;
 /// Takes pictures of the moments that matter while the autoplay plays: the start screen, the shop after a
 /// purchase, the run with a stack, a gate just ahead, work in an area, the completion card and the failure
 /// card, the interstitial advert that the pacing brings up after a few levels, the card that ends a work area,
-/// the pause card, the pieces of a cut flying apart on a cut level, and props flying from a hammer strike.
+/// the pause card, the pieces of a cut flying apart on a cut level, props flying from a hammer strike, and a
+/// drill area with its screws marked.
 /// Each moment is taken once, as a numbered PNG in the folder given. A failure does not come by itself
 /// to a pilot that plays well, so once every other moment is in, the tool of the next work area comes in worn
 /// nearly out and the level fails as it would for a player. The run quits when every picture is taken.
 /// </summary>
 public sealed class ShotDirector
 {
-    public static readonly string[] Moments = ["start", "shop", "running", "gate", "work", "complete", "failed", "advert", "area-end", "pause", "cut", "strike"];
+    public static readonly string[] Moments = ["start", "shop", "running", "gate", "work", "complete", "failed", "advert", "area-end", "pause", "cut", "strike", "drill-area"];
 
     private const int AreaEnd = 8;
-    private const int PauseCard = 9, Cut = 10, Strike = 11;
+    private const int PauseCard = 9, Cut = 10, Strike = 11, DrillMarkers = 12;
 
     /// <summary>Frames after a cut or an effective strike, so that the pieces are in the air.</summary>
     private const int AfterCut = 6, AfterStrike = 22;
@@ -107,6 +108,8 @@ public sealed class ShotDirector
                 case PilotPhase.Working when hand is not null:
                     WearOutWhenDue(hand);
                     if (!taken[Strike] && StrikeJustLanded(hand)) moment = Strike;
+                    // The screws' markers: a drill area entered a moment ago, most of its screws still to drive.
+                    else if (!taken[DrillMarkers] && framesInPhase == 25 && hand.CurrentWorkArea is DrillArea { areaWorkProps.Count: >= 3 }) moment = DrillMarkers;
                     else if (!taken[4] && framesInPhase >= 50 && hand.CurrentTool is { IsWorking: true }) moment = 4;
                     break;
                 case PilotPhase.LevelComplete:

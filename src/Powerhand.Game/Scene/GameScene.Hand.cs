@@ -12,7 +12,8 @@ namespace Powerhand.Game.Scene;
 public static partial class GameScene
 {
     /// <summary>The hand as built: its rig, its controller and the joystick mover it mounts on in work areas.</summary>
-    private sealed record HandBuild(HandRig Rig, HandController Controller);
+    /// <summary>The hand as built, with the ground each tool family covers around the hand's root (see <see cref="ToolReach"/>).</summary>
+    private sealed record HandBuild(HandRig Rig, HandController Controller, Dictionary<ToolGeneralType, ToolReach> Reach);
 
     /// <summary>How fast the joystick walks the hand: 20 eases it about four units a second at full deflection.</summary>
     public const float WalkSpeed = 20f;
@@ -48,9 +49,15 @@ public static partial class GameScene
         Detector(rig.LeftDetector.SceneObject, HandDedector.HandSide.Left);
         Detector(rig.RightDetector.SceneObject, HandDedector.HandSide.Right);
 
+        var reach = new Dictionary<ToolGeneralType, ToolReach>();
         foreach (var setup in content.Tools)
-            hand.tools.Add(BuildTool(shapes, rig, setup, content.Catalogue, rayPoint));
-        return new HandBuild(rig, hand);
+        {
+            var tool = BuildTool(shapes, rig, setup, content.Catalogue, rayPoint);
+            hand.tools.Add(tool);
+            var covers = ToolReach.Of(tool.SceneObject, root.Transform.Position);
+            reach[setup.Family] = reach.TryGetValue(setup.Family, out var known) ? known.Union(covers) : covers;
+        }
+        return new HandBuild(rig, hand, reach);
     }
 
     private static void Detector(SceneObject obj, HandDedector.HandSide side) => obj.AddComponent<HandDedector>().whichHand = side;

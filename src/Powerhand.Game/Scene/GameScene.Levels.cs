@@ -1,4 +1,7 @@
+using System.Numerics;
 using Powerhand.Engine.Core;
+using Powerhand.Engine.Rendering;
+using Powerhand.Game.Flow;
 using Powerhand.Game.Gates;
 using Powerhand.Game.Hand;
 using Powerhand.Game.Scene.Content;
@@ -10,7 +13,7 @@ namespace Powerhand.Game.Scene;
 public static partial class GameScene
 {
     /// <summary>Puts the track's components on a level's built environment: bills, gates, barriers, work areas and cuttables.</summary>
-    private static void WireLevel(Shapes shapes, LevelEnvironment level)
+    private static void WireLevel(Shapes shapes, LevelEnvironment level, Dictionary<ToolGeneralType, ToolReach> reach)
     {
         var money = level.Content.Track.Money;
         for (int i = 0; i < level.Bills.Count; i++)
@@ -42,13 +45,21 @@ public static partial class GameScene
                 drill.screw = screw;
                 drill.screwIdleColor = Palette.ScrewIdle;
                 drill.screwDefaultColor = Palette.ScrewActive;
+                var marks = area.Root.AddComponent<ScrewMarkers>();
+                marks.area = drill;
+                marks.points.AddRange(area.Props);
+                marks.markers.AddRange(area.Markers);
                 work = drill;
             }
             else
             {
                 work = area.Root.AddComponent<HammerArea>();
             }
-            work.platform = area.Platform;
+            // The walk is clamped to a rectangle inside the board, set so that the family's tools stay on the
+            // board wherever the hand walks; the board itself is only what is seen.
+            work.platform = reach.TryGetValue(level.Content.Family, out var covers)
+                ? WalkZone(shapes, area, covers)
+                : area.Platform;
             work.areaWorkProps.AddRange(area.Props);
             work.propsNameKey = PropsNameKey(area.Content);
         }
@@ -70,6 +81,29 @@ public static partial class GameScene
             }
         }
     }
+
+    /// <summary>
+    /// An unseen box over the board whose bounds are where the hand's root may walk: the board shrunk by how
+    /// far the tool reaches from the root on each side, and a small margin. A board too small for the tool
+    /// leaves its centre line.
+    /// </summary>
+    internal static MeshRenderer WalkZone(Shapes shapes, AreaParts area, ToolReach reach)
+    {
+        var board = area.Platform.Bounds;
+        var (minX, maxX) = Inside(board.Min.X - reach.MinX + WalkMargin, board.Max.X - reach.MaxX - WalkMargin);
+        var (minZ, maxZ) = Inside(board.Min.Z - reach.MinZ + WalkMargin, board.Max.Z - reach.MaxZ - WalkMargin);
+        var zone = shapes.Part(area.Root.Transform, "WalkZone", PrimitiveType.Cube, new Vector3(maxX - minX, 0.01f, maxZ - minZ), Palette.Board, Vector3.Zero);
+        zone.Transform.Position = new Vector3((minX + maxX) * 0.5f, board.Max.Y, (minZ + maxZ) * 0.5f);
+        var renderer = zone.GetComponent<MeshRenderer>()!;
+        renderer.Enabled = false;
+        return renderer;
+    }
+
+    /// <summary>How far inside the board's edge the tool stays.</summary>
+    private const float WalkMargin = 0.15f;
+
+    private static (float Min, float Max) Inside(float min, float max)
+        => min <= max ? (min, max) : ((min + max) * 0.5f, (min + max) * 0.5f);
 
     /// <summary>The language key of what an area's props are called: screws, or the one kind of a hammer area's props.</summary>
     internal static string PropsNameKey(WorkAreaContent area)

@@ -48,7 +48,7 @@ public static partial class GameScene
         BuildStage(content, hand, level.Content.Theme);
         BuildManagers(shapes, content, levels, canvas, hand);
         BuildServices();
-        WireLevel(shapes, level);
+        WireLevel(shapes, level, hand.Reach);
         BindControls(canvas, hand);
         var parts = new SceneObject("GameScene").AddComponent<GameSceneParts>();
         parts.Canvas = canvas;

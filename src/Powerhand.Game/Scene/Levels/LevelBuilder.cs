@@ -69,10 +69,15 @@ public static class LevelBuilder
         root.Layer = SceneLayers.TrackTriggers;
         var board = TrackModels.Board(s, root.Transform, content);
         var props = new List<Transform>();
+        var markers = new List<SceneObject>();
         if (content.Kind == WorkAreaKind.Drill)
         {
             foreach (var point in content.ScrewPoints)
-                props.Add(PickupModels.ScrewPoint(s, root.Transform, new Vector3(point.X, PickupModels.ScrewPointHeight, point.Y)).Transform);
+            {
+                var made = PickupModels.ScrewPoint(s, root.Transform, new Vector3(point.X, PickupModels.ScrewPointHeight, point.Y)).Transform;
+                props.Add(made);
+                markers.Add(PickupModels.ScrewGlow(s, made));
+            }
         }
         else
         {
@@ -83,6 +88,8 @@ public static class LevelBuilder
         entry.Center = new Vector3(0, 1.5f, 0.75f);
         entry.Size = new Vector3(content.Width, 3f, 1.5f);
         entry.IsTrigger = true;
-        return new AreaParts(content, root, board, props);
+        var parts = new AreaParts(content, root, board, props);
+        parts.Markers.AddRange(markers);
+        return parts;
     }
 }

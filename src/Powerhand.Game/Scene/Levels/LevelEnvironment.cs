@@ -6,7 +6,11 @@ using Powerhand.Game.Scene.Models;
 namespace Powerhand.Game.Scene.Levels;
 
 /// <summary>A work area as built: its root (which takes the entering stack), its board and what is worked there.</summary>
-public sealed record AreaParts(WorkAreaContent Content, SceneObject Root, MeshRenderer Platform, List<Transform> Props);
+public sealed record AreaParts(WorkAreaContent Content, SceneObject Root, MeshRenderer Platform, List<Transform> Props)
+{
+    /// <summary>The glow of each screw point of a drill area, in the order of <see cref="Props"/>.</summary>
+    public List<SceneObject> Markers { get; } = new();
+}
 
 /// <summary>One level's environment as built, with the parts that components are wired to.</summary>
 public sealed class LevelEnvironment

@@ -53,7 +53,9 @@ public static class HandModel
 
         var cameraTarget = Shapes.Node(root.Transform, "CameraTarget", new Vector3(0, ModelLift, 0)).Transform;
         var left = Detector(model, "LeftDetector", new Vector3(-0.65f, 0.3f, 0.15f), new Vector3(0.9f, 0.6f, 0.9f));
-        var rightDetector = Detector(model, "RightDetector", new Vector3(0.55f, 0.5f, 0.8f), new Vector3(0.8f, 1.0f, 1.0f));
+        // The tool hand's contact runs the length of the tool it holds, fist to tip: a screw under any of it,
+        // as the player sees it from above, is reached.
+        var rightDetector = Detector(model, "RightDetector", new Vector3(0.55f, 0.5f, 0.8f), new Vector3(0.8f, 1.2f, 1.4f));
 
         var smoke = Effects.SmokePuff(model);
         TrailRenderer[] trails =

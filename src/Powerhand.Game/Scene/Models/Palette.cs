@@ -44,6 +44,7 @@ public static class Palette
     public static readonly Color Rope = new(0.86f, 0.72f, 0.46f);
     public static readonly Color ScrewIdle = new(0.62f, 0.64f, 0.70f);
     public static readonly Color ScrewActive = new(1.0f, 0.84f, 0.30f);
+    public static readonly Color ScrewGlow = new(1.0f, 0.86f, 0.18f);
 
     public static readonly Color Ink = new(0.13f, 0.15f, 0.22f);
     public static readonly Color SoftInk = new(0.36f, 0.40f, 0.50f);

@@ -68,6 +68,21 @@ public static class PickupModels
         return point;
     }
 
+    /// <summary>
+    /// The glow round a screw point still to be driven: a bright disc on the floor that breathes, seen from
+    /// anywhere on the board. Its area hides it once the point is done.
+    /// </summary>
+    public static SceneObject ScrewGlow(Shapes s, Transform point)
+    {
+        var marker = Shapes.Node(point, "Marker", new Vector3(0, -point.LocalPosition.Y, 0));
+        var glow = s.Part(marker.Transform, "Glow", PrimitiveType.Cylinder, new Vector3(1.1f, 0.012f, 1.1f), Palette.ScrewGlow, new Vector3(0, 0.02f, 0));
+        glow.AddComponent<GlowPulse>();
+        // The mark's own colour inside the glow: a bright ring round the hole.
+        s.Part(marker.Transform, "Core", PrimitiveType.Cylinder, new Vector3(0.64f, 0.014f, 0.64f), Palette.BoardDark, new Vector3(0, 0.024f, 0));
+        s.Part(marker.Transform, "Hole", PrimitiveType.Cylinder, new Vector3(0.2f, 0.016f, 0.2f), Palette.ToolDark, new Vector3(0, 0.026f, 0));
+        return marker;
+    }
+
     /// <summary>A loose prop of a hammer area, resting on the floor, solid, on the layer the hammer's sweep hits.</summary>
     public static SceneObject Prop(Shapes s, Transform parent, PropContent content)
     {

@@ -58,6 +58,7 @@ public static partial class GameCanvas
         float bottomRoom = BottomRoom;
         var joystickPanel = JoystickPanel(gamePlay.Transform, bottomRoom, out var joystick);
         var pauseButton = PauseButton(gamePlay.Transform);
+        ScrewArrowLayer(work.Transform);
 
         var (startPanel, play, rows) = StartPanel(root, bottomRoom);
         var sound = Switch(startPanel.Transform, SoundSwitchName, Icons.Speaker, new Vector2(40, -150));
@@ -195,6 +196,17 @@ public static partial class GameCanvas
         wear.RectTransform.Stretch();
         wear.SceneObject.AddComponent<DurabilityTint>().bar = wear;
         return panel;
+    }
+
+    /// <summary>The arrow to the nearest screw off screen, on its own layer over the work-area panel's screen.</summary>
+    private static void ScrewArrowLayer(Transform workPanel)
+    {
+        var layer = UiKit.Node(workPanel, "ScrewArrowLayer");
+        layer.Stretch();
+        var arrow = UiKit.Icon(layer.Transform, "ScrewArrow", Icons.Arrow, Palette.Accent);
+        UiKit.At(arrow, Middle, Vector2.Zero, new Vector2(120, 120));
+        arrow.SceneObject.SetActive(false);
+        layer.SceneObject.AddComponent<ScrewArrow>().arrow = arrow.RectTransform;
     }
 
     /// <summary>The card that says how a work area ended ("Area cleared!") and what it earned, under the area's panel.</summary>

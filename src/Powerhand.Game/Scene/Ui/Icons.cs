@@ -19,6 +19,9 @@ public static class Icons
     private static readonly Lazy<Sprite> ShieldSprite = new(() => Polygon("icon-shield",
         [new(0.50f, 0.05f), new(0.88f, 0.18f), new(0.85f, 0.55f), new(0.70f, 0.80f), new(0.50f, 0.96f), new(0.30f, 0.80f), new(0.15f, 0.55f), new(0.12f, 0.18f)]));
 
+    private static readonly Lazy<Sprite> ArrowSprite = new(() => Polygon("icon-arrow",
+        [new(0.50f, 0.04f), new(0.92f, 0.50f), new(0.66f, 0.50f), new(0.66f, 0.96f), new(0.34f, 0.96f), new(0.34f, 0.50f), new(0.08f, 0.50f)]));
+
     private static readonly Lazy<Sprite> GemSprite = new(() => Polygon("icon-gem",
         [new(0.26f, 0.14f), new(0.74f, 0.14f), new(0.96f, 0.40f), new(0.50f, 0.92f), new(0.04f, 0.40f)]));
 
@@ -55,6 +58,9 @@ public static class Icons
     public static Sprite Shield => ShieldSprite.Value;
     public static Sprite Target => TargetSprite.Value;
     public static Sprite Gem => GemSprite.Value;
+
+    /// <summary>An arrow pointing up the screen.</summary>
+    public static Sprite Arrow => ArrowSprite.Value;
 
     /// <summary>The icon of an upgrade: on gates, shop buttons and their rows.</summary>
     public static Sprite Of(UpgradeType type) => type switch
