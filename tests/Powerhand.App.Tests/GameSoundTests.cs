@@ -22,6 +22,9 @@ public class GameSoundTests
                 run.Step();
                 frames++;
             }
+            // The music is made on a worker thread while the headless run races ahead; on a busy machine the
+            // level can end first. Its loop starts at the first frame after it is ready.
+            Assert.True(Game.Sound.GameSoundBank.Music.Wait(TimeSpan.FromSeconds(60)), "the music was not made within a minute");
             // The completion card comes up 1.5 s after the level counts as complete.
             for (int i = 0; i < 150; i++) run.Step();
             return (device.Played, $"after {frames} frames: {string.Join(" ", device.Played.Select(p => p.Clip.Name))}");
