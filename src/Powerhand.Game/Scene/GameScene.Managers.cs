@@ -108,6 +108,7 @@ public static partial class GameScene
         canvas.LevelFailPanel.AddComponent<PlayOnShow>().sound = GameSound.LevelFailed;
 
         BuildShop(content, canvas);
+        EvolutionCardView.Build(canvas, content.Prices);
     }
 
     /// <summary>The music stays under the game's sounds.</summary>
