@@ -82,6 +82,7 @@ public static class RaylibHost
                 frame++;
                 bool last = options.Frames is { } n && frame >= n;
                 if (last && screenshot is not null) screenshot.Armed = true;
+                RaylibKeyQueue.Drain();
                 shell.Update();
                 SyncScreen(world);
                 world.SetApplicationPaused(Raylib_cs.Raylib.IsWindowMinimized());

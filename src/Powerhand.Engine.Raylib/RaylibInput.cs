@@ -7,13 +7,12 @@ namespace Powerhand.Engine.Raylib;
 /// <summary>
 /// The window's mouse (as touch 0 and the primary pointer, its right button as the secondary) and keyboard.
 /// raylib keeps one state per frame, so a key pressed and let go between two frames reads as never down;
-/// its queue of keys pressed since the last frame still names it, and such a key is reported as a tap.
+/// its queue of keys pressed since the last frame (<see cref="RaylibKeyQueue"/>) still names it, and such a
+/// key is reported as a tap.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
-    private const int RaylibKeyCount = 512;
-    private readonly bool[] pressedSincePoll = new bool[RaylibKeyCount];
 
     public void Poll(InputState state, long frame)
     {
@@ -22,10 +21,7 @@ public sealed class RaylibInput : IInputSource
         // The window reports y down from the top; the engine's pointer has y up from the bottom.
         state.SetPointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(m.X, height - m.Y));
         state.SetSecondary(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
-        Array.Clear(pressedSincePoll);
-        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
-            if (code is > 0 and < RaylibKeyCount) pressedSincePoll[code] = true;
-        foreach (var (key, rk) in KeyMap) state.SetKey(key, Raylib_cs.Raylib.IsKeyDown(rk), pressedSincePoll[(int)rk]);
+        foreach (var (key, rk) in KeyMap) state.SetKey(key, Raylib_cs.Raylib.IsKeyDown(rk), RaylibKeyQueue.WentDown(rk));
         state.AddPointerAsTouch();
     }
 

@@ -38,6 +38,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
     }
 
     /// <summary>A size the window can take: at least one pixel each way and no larger than any screen.</summary>
+    [JsonIgnore]
     public bool HasSaneSize => Width is > 0 and <= MaxSide && Height is > 0 and <= MaxSide;
 
     /// <summary>Writes the placement whole or not at all (a temporary file renamed over the old one); false, with one line said, on failure.</summary>

@@ -38,8 +38,10 @@ internal sealed unsafe class WindowShell
     /// <summary>Once a frame: the fullscreen keys, and the windowed place as it is now.</summary>
     public void Update()
     {
-        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        // Alt counts when held now or tapped with Enter inside the same frame.
+        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || RaylibKeyQueue.WentDown(KeyboardKey.LeftAlt) || RaylibKeyQueue.WentDown(KeyboardKey.RightAlt);
+        if (RaylibKeyQueue.WentDown(KeyboardKey.F11) || (alt && RaylibKeyQueue.WentDown(KeyboardKey.Enter)))
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
         Track();
     }
