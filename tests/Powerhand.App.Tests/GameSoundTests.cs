@@ -1,6 +1,7 @@
 using Powerhand.App.Autoplay;
 using Powerhand.Engine.Audio;
 using Powerhand.Game.Flow;
+using Powerhand.Game.Sound;
 
 namespace Powerhand.App.Tests;
 
@@ -15,6 +16,9 @@ public class GameSoundTests
             using var run = GameRun.Start(dir, seed: 7);
             var device = new RecordingAudioBackend();
             AudioModule.Of(run.World).Backend = device;
+            // The music is made on a worker thread while the game plays; a headless level is over in far
+            // less time than that takes on a busy machine, so the test waits for it first.
+            Assert.True(GameSoundBank.Music.Wait(TimeSpan.FromSeconds(30)));
             setUp?.Invoke(run);
             int frames = 0;
             while (frames < 7200 && run.World.Prefs.GetInt(LevelManager.CurrentLevelForUIKey) < 2)
