@@ -66,4 +66,37 @@ public class AutoplayTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void OnTheFirstCutLevelTheAutoplaySawsMostOfWhatLiesAcrossTheTrack()
+    {
+        var dir = Directory.CreateTempSubdirectory("powerhand-autoplay").FullName;
+        try
+        {
+            using var run = GameRun.Start(dir, seed: 5);
+            var errors = new List<string>();
+            run.World.Log.AddListener(e => { if (e.Level == LogLevel.Error) errors.Add(e.Message); });
+            List<Cuttable> cuttables = [];
+            int cuts = 0, frames = 0;
+            // Until the first cut level has been played through and the next scene has replaced it.
+            while (frames < 6 * 7200)
+            {
+                run.Step();
+                frames++;
+                if (cuttables.Count == 0)
+                {
+                    if (HandController.Instance?.CurrentTool is CutTool && GameManager.Instance is { isLevelStart: true })
+                        cuttables = run.World.FindObjectsOfType<Cuttable>();
+                    continue;
+                }
+                if (!cuttables[0].IsAlive()) break;
+                cuts = cuttables.Count(c => c.IsCut);
+            }
+            string state = $"after {frames} frames: {cuts} cuts of {cuttables.Count}, errors: {string.Join(" | ", errors.Take(5))}";
+            Assert.True(cuttables.Count > 0, state);
+            Assert.True(cuts * 4 >= cuttables.Count * 3, state);
+            Assert.True(errors.Count == 0, state);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -83,8 +83,9 @@ public class CutTool : Tool
         }
         // The fist may come up to the wood by the time the cut goes through, and no further.
         float room = MathF.Max(0f, target.FrontZ - fist);
+        // Never faster than closes the room within one step: a thin rope would otherwise be overrun.
         float timeLeft = (1f - target.Progress) * target.hardness / speed;
-        Mover()?.LimitSpeed(room / MathF.Max(timeLeft, 1e-4f));
+        Mover()?.LimitSpeed(room / MathF.Max(timeLeft, dt));
     }
 
     private void Collect()

@@ -136,6 +136,19 @@ public class CutWorkTests
         Assert.InRange(free, 12f / GameScene.RunSpeed - 0.05f, 12f / GameScene.RunSpeed + 0.05f);
     }
 
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(0.75f)]
+    [InlineData(0.9f)]
+    [InlineData(1.3f)]
+    public void AThinRopeIsSawnThroughAtAnySpeedNeverRunThrough(float speed)
+    {
+        using var run = Start();
+        run.Set(UpgradeType.Speed, speed);
+        run.RunFrom(0, 55, 64f);
+        Assert.True(run.Cuttables[2].IsCut);
+    }
+
     [Fact]
     public void AWiderReachCutsMoreOfAWideLog()
     {
