@@ -49,6 +49,7 @@ public static partial class GameScene
         BuildManagers(shapes, content, levels, canvas, hand);
         BuildServices();
         WireLevel(shapes, level, hand.Reach);
+        WireTrackProgress(canvas, level, hand);
         BindControls(canvas, hand);
         var parts = new SceneObject("GameScene").AddComponent<GameSceneParts>();
         parts.Canvas = canvas;

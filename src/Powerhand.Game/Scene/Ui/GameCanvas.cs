@@ -53,6 +53,7 @@ public static partial class GameCanvas
 
         // Parts of the play HUD: when the play panel goes at a level's end, they go with it, even while the
         // hand is still in its work area (a tool that broke leaves it there).
+        var progress = TrackProgressBar(gamePlay.Transform);
         var work = WorkAreaPanel(gamePlay.Transform, out var workName, out var workFill, out var workWear);
         var areaEnd = WorkAreaEndCard(root, out var areaEndBand, out var areaEndTitle, out var areaEndText);
         float bottomRoom = BottomRoom;
@@ -95,6 +96,7 @@ public static partial class GameCanvas
             WorkAreaNameText = workName,
             WorkAreaProgress = workFill,
             WorkAreaWear = workWear,
+            TrackProgress = progress,
             WorkAreaEndPanel = areaEnd,
             WorkAreaEndBand = areaEndBand,
             WorkAreaEndTitle = areaEndTitle,
@@ -196,6 +198,52 @@ public static partial class GameCanvas
         wear.RectTransform.Stretch();
         wear.SceneObject.AddComponent<DurabilityTint>().bar = wear;
         return panel;
+    }
+
+    /// <summary>Units of the track-progress bar's length.</summary>
+    public const float TrackBarLength = 360f;
+
+    /// <summary>
+    /// The track's progress along the top, between the money and diamond counters: a start dot, the bar that
+    /// fills as the hand goes, the finish flag and the hand's marker. The work areas are marked on it once the
+    /// level is known.
+    /// </summary>
+    private static TrackProgress TrackProgressBar(Transform gamePlay)
+    {
+        var strip = UiKit.Node(gamePlay, "TrackProgress");
+        strip.Set(Top, Top, Top, new Vector2(0, -178), new Vector2(TrackBarLength, 40));
+        var back = UiKit.Panel(strip.Transform, "Back", new Color(0.1f, 0.12f, 0.2f, 0.45f), 12);
+        UiKit.At(back, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TrackBarLength, 22));
+        var fill = UiKit.Panel(back.Transform, "Fill", Color.White, 12);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RectTransform.Stretch();
+        var start = UiKit.Icon(strip.Transform, "Start", Sprites.Circle(64), Color.White);
+        UiKit.At(start, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(30, 30), new Vector2(0.5f, 0.5f));
+        var finish = UiKit.Panel(strip.Transform, "Finish", Palette.Ink, 6);
+        UiKit.At(finish, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(30, 36), new Vector2(0.5f, 0.5f));
+        var flag = UiKit.Panel(finish.Transform, "Flag", Color.White, 4);
+        flag.RectTransform.Stretch(8, 8, 8, 8);
+        UiKit.Node(strip.Transform, "Areas").Stretch();
+        var marker = UiKit.Icon(strip.Transform, "Hand", Sprites.Circle(64), Palette.Accent);
+        UiKit.At(marker, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(40, 40), new Vector2(0.5f, 0.5f));
+        var ring = UiKit.Icon(marker.Transform, "Ring", Sprites.Ring(64, 6), Color.White);
+        ring.RectTransform.Stretch();
+        var progress = strip.SceneObject.AddComponent<TrackProgress>();
+        progress.fill = fill;
+        progress.marker = marker.RectTransform;
+        progress.length = TrackBarLength;
+        return progress;
+    }
+
+    /// <summary>Marks a work area on the progress bar: a board-coloured stretch from where it starts to where it ends, in shares of the track.</summary>
+    public static void MarkArea(TrackProgress bar, float from, float to)
+    {
+        var areas = bar.Transform.Find("Areas") ?? bar.Transform;
+        var mark = UiKit.Panel(areas, "Area", Palette.Board, 6);
+        float width = MathF.Max(16f, (to - from) * TrackBarLength);
+        UiKit.At(mark, new Vector2(0f, 0.5f), new Vector2((from + to) * 0.5f * TrackBarLength, 0), new Vector2(width, 30), new Vector2(0.5f, 0.5f));
     }
 
     /// <summary>The arrow to the nearest screw off screen, on its own layer over the work-area panel's screen.</summary>

@@ -28,6 +28,7 @@ public sealed class GameCanvasParts
     public required Text WorkAreaNameText { get; init; }
     public required Image WorkAreaProgress { get; init; }
     public required Image WorkAreaWear { get; init; }
+    public required TrackProgress TrackProgress { get; init; }
     public required SceneObject WorkAreaEndPanel { get; init; }
     public required Image WorkAreaEndBand { get; init; }
     public required Text WorkAreaEndTitle { get; init; }
