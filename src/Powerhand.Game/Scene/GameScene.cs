@@ -22,10 +22,13 @@ public static partial class GameScene
     /// Reads the content the scene is built from; a missing or wrong file throws a content error naming the
     /// file and field, so start-up can stop before the first scene.
     /// </summary>
-    public static GameContent LoadContent(World world) => GameContent.Load(world.Content);
+    public static GameContent LoadContent(World world) => world.State<GameContentCache>().Check(world.Content);
 
-    /// <summary>Builds the scene from the content files of the world's content store.</summary>
-    public static void Build(World world) => Build(world, LoadContent(world));
+    /// <summary>
+    /// Builds the scene from the content files of the world's content store, read once per world: a next
+    /// level or a retry takes afresh only what play changes.
+    /// </summary>
+    public static void Build(World world) => Build(world, world.State<GameContentCache>().ForBuild(world.Content));
 
     /// <summary>
     /// Builds the scene from content already read. Every object is made inside one creation batch, so the
@@ -34,7 +37,8 @@ public static partial class GameScene
     public static void Build(World world, GameContent content)
     {
         using var batch = world.BeginCreationBatch();
-        var shapes = new Shapes();
+        // Meshes and materials are made once per world and shared by every build: nothing edits a shared one.
+        var shapes = world.State<Shapes>();
         var canvas = GameCanvas.Build(null);
         // Only the level to be played is built: a scene life is one level, and the others would only cost
         // start-up time and memory.

@@ -26,4 +26,37 @@ public sealed record GameContent(
         PriceTablesContent.CheckLevels(prices, initial, InitialGameDataContent.ContentName + ".json");
         return new GameContent(levels, cameras, prices, catalogue, tools, initial);
     }
+
+    /// <summary>
+    /// The content for one more scene build: the level table, the price tables and the tool chains are only
+    /// read by play and are shared; the camera settings, the catalogue and the initial save data are handed
+    /// to play by reference and changed there (a tool writes its values into its catalogue entry), so each
+    /// build gets them afresh from their files, which were checked when the content was first read.
+    /// </summary>
+    public GameContent ForAnotherBuild(ContentStore store) => this with
+    {
+        Cameras = CameraSettingsContent.Load(store),
+        Catalogue = ToolCatalogueContent.Load(store),
+        InitialData = InitialGameDataContent.Load(store),
+    };
+}
+
+/// <summary>A world's content, read once: the first scene build reads and checks it, later builds reuse it.</summary>
+public sealed class GameContentCache
+{
+    private GameContent? content;
+
+    /// <summary>The content for a scene build; the first call reads every file, later ones only what play changes.</summary>
+    public GameContent ForBuild(ContentStore store)
+    {
+        if (content is null)
+        {
+            content = GameContent.Load(store);
+            return content;
+        }
+        return content.ForAnotherBuild(store);
+    }
+
+    /// <summary>Reads and checks every file without building (start-up); the next build takes what was read.</summary>
+    public GameContent Check(ContentStore store) => content ??= GameContent.Load(store);
 }

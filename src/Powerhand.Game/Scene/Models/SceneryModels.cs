@@ -27,6 +27,9 @@ public static partial class SceneryModels
         slab.Size = new Vector3(80f, 0.5f, length + 80f);
     }
 
+    /// <summary>How many sizes each kind of scenery comes in.</summary>
+    private const float SizeSteps = 6f;
+
     /// <summary>Height of the grass beside the road.</summary>
     public const float GroundHeight = -0.35f;
 
@@ -42,7 +45,8 @@ public static partial class SceneryModels
             {
                 float x = side * (clear + 1.2f + (float)random.NextDouble() * 9f);
                 var at = new Vector3(x, GroundHeight, z + (float)random.NextDouble() * 4f);
-                float k = (float)random.NextDouble();
+                // A few sizes rather than any: every piece of a size shares its meshes, across levels too.
+                float k = MathF.Round((float)random.NextDouble() * SizeSteps) / SizeSteps;
                 int kind = random.Next(10);
                 switch (theme.Scenery)
                 {
