@@ -52,7 +52,7 @@ public static partial class GameScene
         var reach = new Dictionary<ToolGeneralType, ToolReach>();
         foreach (var setup in content.Tools)
         {
-            var tool = BuildTool(shapes, rig, setup, content.Catalogue, rayPoint);
+            var tool = BuildTool(shapes, rig, setup, content.Registry.Of(setup.Type), content.Catalogue, rayPoint);
             hand.tools.Add(tool);
             var covers = ToolReach.Of(tool.SceneObject, root.Transform.Position);
             reach[setup.Family] = reach.TryGetValue(setup.Family, out var known) ? known.Union(covers) : covers;
@@ -64,7 +64,7 @@ public static partial class GameScene
 
     /// <summary>
     /// The mover the hand mounts on inside a work area: it stands on the floor and its four mount points
-    /// (by tool: most tools, hammers, the small and the big jackhammer) hold the hand at its track height.
+    /// (one per <see cref="ToolMount"/>, in its order) hold the hand at its track height.
     /// </summary>
     private static JoystickMovement BuildJoystickMover()
     {
@@ -78,9 +78,9 @@ public static partial class GameScene
         return mover;
     }
 
-    private static Tool BuildTool(Shapes shapes, HandRig rig, ToolSetup setup, List<ToolProperties> catalogue, Transform rayPoint)
+    private static Tool BuildTool(Shapes shapes, HandRig rig, ToolSetup setup, ToolRegistration registration, List<ToolProperties> catalogue, Transform rayPoint)
     {
-        var model = ToolModels.Build(shapes, setup.Type, rig.ToolSocket);
+        var model = ToolModels.Build(shapes, registration, rig.ToolSocket);
         var obj = model.Root;
         obj.SetActive(false);
         Tool tool;
@@ -111,12 +111,13 @@ public static partial class GameScene
         tool.toolType = setup.Type;
         tool.nextTool = setup.Next;
         tool.toolProperties = CopyOf(catalogue.Find(e => e.toolType == setup.Type)!);
-        tool.idleAnim = HandAnimations.IdleOf(setup.Type);
-        tool.workAnim = HandAnimations.WorkOf(setup.Type);
+        tool.mount = registration.Mount;
+        tool.idleAnim = HandAnimations.IdleOf(registration);
+        tool.workAnim = HandAnimations.WorkOf(registration);
         tool.workFX = Effects.WorkDust(obj.Transform, model.Tip, setup.Family == ToolGeneralType.Drill ? Palette.Board : Palette.Crate);
         tool.exlodeFX = Effects.Explosion(rig.Model);
         tool.durabilityReductionFX = Effects.WearSparks(obj.Transform, model.Tip * 0.5f);
-        tool.fracturedObj = ToolModels.Fractured(shapes, setup.Type);
+        tool.fracturedObj = ToolModels.Fractured(shapes, registration);
         if (setup.Family == ToolGeneralType.Drill) tool.handOffsetOnWork = DrillOffset(model);
         return tool;
     }

@@ -16,6 +16,9 @@ public sealed class GameData
 
     public List<ToolDataProperties> toolDataProperties = new();
 
+    /// <summary>The tools a stored record may name; not stored.</summary>
+    internal ToolNames Tools { get; init; } = ToolNames.Enumerated;
+
     /// <summary>The first record of <paramref name="family"/>, or none.</summary>
     public ToolDataProperties? Record(ToolGeneralType family)
     {
@@ -36,7 +39,7 @@ public sealed class GameData
         string text = prefs.GetString(PrefsKey);
         try
         {
-            toolDataProperties = GameDataJson.Read(text);
+            toolDataProperties = GameDataJson.Read(text, Tools);
         }
         catch (FormatException ex)
         {

@@ -18,7 +18,7 @@ internal static class GameDataJson
     }
 
     /// <summary>The records of a stored text.</summary>
-    public static List<ToolDataProperties> Read(string json)
+    public static List<ToolDataProperties> Read(string json, ToolNames? tools = null)
     {
         GameData? data;
         try
@@ -36,7 +36,7 @@ internal static class GameDataJson
             throw new FormatException("not text that can be read (it holds an unpaired surrogate)", ex);
         }
         if (data is null) throw new FormatException("the text is not a JSON object");
-        return Complete(data.toolDataProperties);
+        return Complete(data.toolDataProperties, tools ?? ToolNames.Enumerated);
     }
 
     // JSON has no number for these; storing anything else would corrupt the record.
@@ -60,14 +60,17 @@ internal static class GameDataJson
         if (!float.IsFinite(value)) throw new InvalidOperationException($"{at}.{name} is {value}, which the save data cannot hold");
     }
 
-    // A null list reads as an empty one; a null where a record belongs leaves nothing to use.
-    private static List<ToolDataProperties> Complete(List<ToolDataProperties>? records)
+    // A null list reads as an empty one; a null where a record belongs leaves nothing to use, and so does a
+    // number that names no tool.
+    private static List<ToolDataProperties> Complete(List<ToolDataProperties>? records, ToolNames tools)
     {
         records ??= [];
         for (int i = 0; i < records.Count; i++)
         {
             string at = $"{nameof(GameData.toolDataProperties)}[{i}]";
             var r = records[i] ?? throw new FormatException($"{at} is not an object");
+            if (r.toolType != ToolType.Max && !tools.IsTool(r.toolType))
+                throw new FormatException($"{at}.{nameof(ToolDataProperties.toolType)} is not a {nameof(ToolType)}");
             r.upgradeTypeAndUpgradeLevels ??= [];
             for (int j = 0; j < r.upgradeTypeAndUpgradeLevels.Count; j++)
                 if (r.upgradeTypeAndUpgradeLevels[j] is null)

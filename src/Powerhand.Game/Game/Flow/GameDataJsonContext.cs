@@ -6,7 +6,7 @@ namespace Powerhand.Game.Flow;
 [JsonSourceGenerationOptions(IncludeFields = true, Converters =
 [
     typeof(SaveWholeNumberConverter), typeof(SaveRealNumberConverter),
-    typeof(SaveEnumConverter<ToolGeneralType>), typeof(SaveEnumConverter<ToolType>), typeof(SaveEnumConverter<UpgradeType>),
+    typeof(SaveEnumConverter<ToolGeneralType>), typeof(SaveToolNumberConverter), typeof(SaveEnumConverter<UpgradeType>),
 ])]
 [JsonSerializable(typeof(GameData))]
 internal sealed partial class GameDataJsonContext : JsonSerializerContext;

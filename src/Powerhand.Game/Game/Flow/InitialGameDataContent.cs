@@ -14,13 +14,13 @@ public static class InitialGameDataContent
     private static readonly ToolGeneralType[] Families = [ToolGeneralType.Drill, ToolGeneralType.Hammer, ToolGeneralType.Cut];
 
     /// <summary>The initial save data; a <see cref="ContentException"/> names the file and field that are wrong.</summary>
-    public static GameData Load(ContentStore store) => Read(ContentNode.Load(store, ContentName));
+    public static GameData Load(ContentStore store, ToolNames? tools = null) => Read(ContentNode.Load(store, ContentName), tools ?? ToolNames.Enumerated);
 
-    public static GameData Parse(string json) => Read(ContentNode.Parse(ContentName + ".json", json));
+    public static GameData Parse(string json, ToolNames? tools = null) => Read(ContentNode.Parse(ContentName + ".json", json), tools ?? ToolNames.Enumerated);
 
-    private static GameData Read(ContentNode root)
+    private static GameData Read(ContentNode root, ToolNames tools)
     {
-        var data = new GameData();
+        var data = new GameData { Tools = tools };
         var seen = new HashSet<ToolGeneralType>();
         foreach (var item in root.Items(nameof(GameData.toolDataProperties)))
         {
@@ -28,7 +28,7 @@ public static class InitialGameDataContent
             var record = new ToolDataProperties
             {
                 toolGeneralType = node.Enum<ToolGeneralType>(nameof(ToolDataProperties.toolGeneralType)),
-                toolType = node.Enum<ToolType>(nameof(ToolDataProperties.toolType)),
+                toolType = tools.Read(node, nameof(ToolDataProperties.toolType)),
                 speed = NotNegative(node.Field(nameof(ToolDataProperties.speed))),
                 durability = Positive(node.Field(nameof(ToolDataProperties.durability))),
                 radius = NotNegative(node.Field(nameof(ToolDataProperties.radius))),

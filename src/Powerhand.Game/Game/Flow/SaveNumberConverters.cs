@@ -59,3 +59,14 @@ internal sealed class SaveEnumConverter<TEnum> : JsonConverter<TEnum> where TEnu
     public override void Write(Utf8JsonWriter writer, TEnum value, JsonSerializerOptions options) =>
         writer.WriteNumberValue(Unsafe.As<TEnum, int>(ref value));
 }
+
+/// <summary>A tool as its number; which numbers name a tool is the registry's to say, after reading.</summary>
+internal sealed class SaveToolNumberConverter : JsonConverter<ToolType>
+{
+    public override bool HandleNull => true;
+
+    public override ToolType Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        (ToolType)SaveWholeNumberConverter.ReadWhole(ref reader);
+
+    public override void Write(Utf8JsonWriter writer, ToolType value, JsonSerializerOptions options) => writer.WriteNumberValue((int)value);
+}

@@ -5,27 +5,27 @@ namespace Powerhand.Game.Flow;
 
 /// <summary>
 /// Reads the tool catalogue (<see cref="ToolManager.toolProperties"/>) from the content file "ToolCatalogue":
-/// one entry for each of the twelve concrete tools, each with a value for every upgradeable property.
+/// one entry for each concrete tool, each with a value for every upgradeable property.
 /// </summary>
 public static class ToolCatalogueContent
 {
     public const string ContentName = "ToolCatalogue";
 
     /// <summary>The catalogue entries; a <see cref="ContentException"/> names the file and field that are wrong.</summary>
-    public static List<ToolProperties> Load(ContentStore store) => Read(ContentNode.Load(store, ContentName));
+    public static List<ToolProperties> Load(ContentStore store, ToolNames? tools = null) => Read(ContentNode.Load(store, ContentName), tools ?? ToolNames.Enumerated);
 
-    public static List<ToolProperties> Parse(string json) => Read(ContentNode.Parse(ContentName + ".json", json));
+    public static List<ToolProperties> Parse(string json, ToolNames? tools = null) => Read(ContentNode.Parse(ContentName + ".json", json), tools ?? ToolNames.Enumerated);
 
-    private static List<ToolProperties> Read(ContentNode root)
+    private static List<ToolProperties> Read(ContentNode root, ToolNames tools)
     {
         var catalogue = new List<ToolProperties>();
         foreach (var item in root.Items(nameof(ToolManager.toolProperties)))
         {
             var node = item.AsObject();
             var typeNode = node.Field(nameof(ToolProperties.toolType));
-            var type = typeNode.AsEnum<ToolType>();
+            var type = tools.Read(typeNode);
             if (type == ToolType.Max) throw typeNode.Error("Max is no tool");
-            if (catalogue.Exists(e => e.toolType == type)) throw typeNode.Error($"a second entry for {type}");
+            if (catalogue.Exists(e => e.toolType == type)) throw typeNode.Error($"a second entry for {tools.NameOf(type)}");
             catalogue.Add(new ToolProperties
             {
                 toolType = type,
@@ -33,9 +33,9 @@ public static class ToolCatalogueContent
                 upgradeTypeAndValues = ReadValues(node),
             });
         }
-        foreach (var type in Enum.GetValues<ToolType>())
-            if (type != ToolType.Max && !catalogue.Exists(e => e.toolType == type))
-                throw root.Field(nameof(ToolManager.toolProperties)).Error($"has no entry for {type}");
+        foreach (var type in tools.Tools)
+            if (!catalogue.Exists(e => e.toolType == type))
+                throw root.Field(nameof(ToolManager.toolProperties)).Error($"has no entry for {tools.NameOf(type)}");
         return catalogue;
     }
 

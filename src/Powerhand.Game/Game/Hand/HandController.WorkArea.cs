@@ -10,15 +10,6 @@ public sealed partial class HandController
 {
     private static readonly WaitSeconds BackOnTrack = new(0.25f);
 
-    /// <summary>The joystick mover's child the hand mounts on while <paramref name="type"/> is the current tool.</summary>
-    public static int MountPointOf(ToolType type) => type switch
-    {
-        ToolType.Hammer1 or ToolType.Hammer2 => 1,
-        ToolType.Jackhammer1 => 2,
-        ToolType.Jackhammer2 => 3,
-        _ => 0,
-    };
-
     /// <summary>Switches from the forward run to the joystick walk of <paramref name="_workArea"/>.</summary>
     public void OnEnterWorkArea(WorkArea _workArea)
     {
@@ -44,7 +35,7 @@ public sealed partial class HandController
         {
             var mover = walker!.Transform;
             mover.Position = new Vector3(0f, 0f, Transform.Position.Z);
-            int index = tool is null ? 0 : MountPointOf(tool.toolType);
+            int index = tool is null ? 0 : (int)tool.mount;
             if (index < mover.ChildCount)
             {
                 Transform.SetParent(mover.GetChild(index), keepWorld: true);

@@ -30,6 +30,9 @@ public abstract partial class Tool : Behaviour
     /// <summary>The tool this one evolves into after enough upgrades; <see cref="ToolType.Max"/> means none.</summary>
     public ToolType nextTool = ToolType.Max;
 
+    /// <summary>The joystick mover's mount point that holds the hand while this tool is in it.</summary>
+    public ToolMount mount;
+
     /// <summary>The live values; after an evolution the catalogue's own entry.</summary>
     public ToolProperties toolProperties = new();
 

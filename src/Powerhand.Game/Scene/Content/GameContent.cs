@@ -1,5 +1,6 @@
 using Powerhand.Engine.Platform;
 using Powerhand.Game.Flow;
+using Powerhand.Game.Scene.Models;
 
 namespace Powerhand.Game.Scene.Content;
 
@@ -15,16 +16,20 @@ public sealed record GameContent(
     List<ToolSetup> Tools,
     GameData InitialData)
 {
-    public static GameContent Load(ContentStore store)
+    /// <summary>The tools the content may name, with their models, mounts and clips.</summary>
+    public ToolRegistry Registry { get; init; } = ToolRegistry.Default;
+
+    public static GameContent Load(ContentStore store, ToolRegistry? registry = null)
     {
+        registry ??= ToolRegistry.Default;
         var levels = LevelsContent.Load(store);
         var cameras = CameraSettingsContent.Load(store);
         var prices = PriceTablesContent.Load(store);
-        var catalogue = ToolCatalogueContent.Load(store);
-        var tools = ToolChainsContent.Load(store);
-        var initial = InitialGameDataContent.Load(store);
+        var catalogue = ToolCatalogueContent.Load(store, registry.Names);
+        var tools = ToolChainsContent.Load(store, registry.Names);
+        var initial = InitialGameDataContent.Load(store, registry.Names);
         PriceTablesContent.CheckLevels(prices, initial, InitialGameDataContent.ContentName + ".json");
-        return new GameContent(levels, cameras, prices, catalogue, tools, initial);
+        return new GameContent(levels, cameras, prices, catalogue, tools, initial) { Registry = registry };
     }
 
     /// <summary>

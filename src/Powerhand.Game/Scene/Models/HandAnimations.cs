@@ -1,6 +1,5 @@
 using System.Numerics;
 using Powerhand.Engine.Animation;
-using Powerhand.Game.Flow;
 
 namespace Powerhand.Game.Scene.Models;
 
@@ -36,17 +35,16 @@ public static class HandAnimations
             .AddTransition("Work", "Idle", 0.12f, Condition.IsFalse("Work"));
     }
 
-    public static AnimationClip IdleOf(ToolType type) => Idle(type + "_idle", IsHammer(type) ? -12f : 0f);
+    /// <summary>The tool's idle clip: hammers rest tilted back, everything else level.</summary>
+    public static AnimationClip IdleOf(ToolRegistration tool) => Idle(tool.Name + "_idle", tool.Motion == ToolMotion.Hammer ? -12f : 0f);
 
-    public static AnimationClip WorkOf(ToolType type) => type switch
+    public static AnimationClip WorkOf(ToolRegistration tool) => tool.Motion switch
     {
-        ToolType.Drill1 or ToolType.Drill2 or ToolType.Screwdriver or ToolType.Allen => DrillWork(type + "_work"),
-        ToolType.Hammer1 or ToolType.Hammer2 => HammerWork(type + "_work"),
-        ToolType.Jackhammer1 or ToolType.Jackhammer2 => JackhammerWork(type + "_work"),
-        _ => SawWork(type + "_work"),
+        ToolMotion.Drill => DrillWork(tool.Name + "_work"),
+        ToolMotion.Hammer => HammerWork(tool.Name + "_work"),
+        ToolMotion.Jackhammer => JackhammerWork(tool.Name + "_work"),
+        _ => SawWork(tool.Name + "_work"),
     };
-
-    private static bool IsHammer(ToolType type) => type is ToolType.Hammer1 or ToolType.Hammer2;
 
     private static Vector3 At(float dy = 0f, float dz = 0f) => HandModel.RightHandPosition + new Vector3(0, dy, dz);
 

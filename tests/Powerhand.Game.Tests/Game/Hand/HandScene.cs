@@ -8,6 +8,7 @@ using Powerhand.Framework.Settings;
 using Powerhand.Game.Flow;
 using Powerhand.Game.Hand;
 using Powerhand.Game.Movement;
+using Powerhand.Game.Scene.Models;
 using Powerhand.Game.Tests.Game.Flow;
 using Powerhand.Testing;
 
@@ -248,6 +249,7 @@ internal sealed class HandScene
         tool.toolType = type;
         tool.toolGeneralType = family;
         tool.nextTool = next;
+        tool.mount = ToolRegistry.Default.Of(type).Mount;
         tool.idleAnim = Clip(type + "_idle");
         tool.workAnim = Clip(type + "_work");
         tool.fracturedObj = Fractured;
