@@ -40,12 +40,12 @@ public class FairnessReportTests
     public void TheTableShowsHowEachLevelEnded()
     {
         var table = FairnessReport.Format([
-            new ReportRow(3, ToolGeneralType.Hammer, ReportRunKind.NeverUpgraded, 31.25f, 420f, 7f, false, "Hammer1 broke"),
-            new ReportRow(3, ToolGeneralType.Hammer, ReportRunKind.Upgrading, 40f, 500f, 12f, true, ""),
+            new ReportRow(3, ToolGeneralType.Hammer, ReportRunKind.NeverUpgraded, 31.25f, 420f, 7f, false, "Hammer1 broke") { Tool = ToolType.Hammer1 },
+            new ReportRow(3, ToolGeneralType.Hammer, ReportRunKind.Upgrading, 40f, 500f, 12f, true, "") { Tool = ToolType.Hammer2 },
         ]);
         var lines = table.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(3, lines.Length);
-        Assert.Matches(@"^\s+3\s+Hammer\s+never upgraded\s+31\.3\s+420\s+7\s+failed: Hammer1 broke$", lines[1]);
-        Assert.Matches(@"^\s+3\s+Hammer\s+upgrading\s+40\.0\s+500\s+12\s+finished$", lines[2]);
+        Assert.Matches(@"^\s+3\s+Hammer\s+never upgraded\s+Hammer1\s+31\.3\s+420\s+7\s+failed: Hammer1 broke$", lines[1]);
+        Assert.Matches(@"^\s+3\s+Hammer\s+upgrading\s+Hammer2\s+40\.0\s+500\s+12\s+finished$", lines[2]);
     }
 }

@@ -89,7 +89,7 @@ public static class FairnessReport
     private static string Encode(ReportRow r) => string.Join('\t',
         r.Level.ToString(CultureInfo.InvariantCulture), r.Family.ToString(), r.Run.ToString(),
         r.Seconds.ToString("R", CultureInfo.InvariantCulture), r.Money.ToString("R", CultureInfo.InvariantCulture),
-        r.Diamonds.ToString("R", CultureInfo.InvariantCulture), r.Finished ? "1" : "0", r.Why);
+        r.Diamonds.ToString("R", CultureInfo.InvariantCulture), r.Finished ? "1" : "0", r.Tool.ToString(), r.Why);
 
     private static IEnumerable<ReportRow> ParseRows(string output)
     {
@@ -99,7 +99,8 @@ public static class FairnessReport
             var f = line[RowMark.Length..].TrimEnd('\r').Split('\t');
             var inv = CultureInfo.InvariantCulture;
             yield return new ReportRow(int.Parse(f[0], inv), Enum.Parse<ToolGeneralType>(f[1]), Enum.Parse<ReportRunKind>(f[2]),
-                float.Parse(f[3], inv), float.Parse(f[4], inv), float.Parse(f[5], inv), f[6] == "1", f.Length > 7 ? f[7] : "");
+                float.Parse(f[3], inv), float.Parse(f[4], inv), float.Parse(f[5], inv), f[6] == "1", f.Length > 8 ? f[8] : "")
+            { Tool = Enum.Parse<ToolType>(f[7]) };
         }
     }
 
@@ -108,13 +109,13 @@ public static class FairnessReport
     {
         var inv = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
-        text.AppendLine("level  family  run             seconds   money  diamonds  result");
+        text.AppendLine("level  family  run             tool         seconds   money  diamonds  result");
         foreach (var r in rows)
         {
             string run = r.Run == ReportRunKind.Upgrading ? "upgrading" : "never upgraded";
             string result = r.Finished ? "finished" : "failed: " + r.Why;
-            text.AppendLine(string.Format(inv, "{0,5}  {1,-6}  {2,-14}  {3,7:0.0}  {4,6:0}  {5,8:0}  {6}",
-                r.Level, r.Family, run, r.Seconds, r.Money, r.Diamonds, result));
+            text.AppendLine(string.Format(inv, "{0,5}  {1,-6}  {2,-14}  {3,-11}  {4,7:0.0}  {5,6:0}  {6,8:0}  {7}",
+                r.Level, r.Family, run, r.Tool, r.Seconds, r.Money, r.Diamonds, result));
         }
         return text.ToString();
     }

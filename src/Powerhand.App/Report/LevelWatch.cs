@@ -23,6 +23,7 @@ internal sealed class LevelWatch
     private float money;
     private bool started;
     private ToolGeneralType family;
+    private ToolType tool;
     private GameSceneParts? parts;
 
     public LevelWatch(World world) => this.world = world;
@@ -54,6 +55,7 @@ internal sealed class LevelWatch
             startTime = world.Time.Time;
             // The counters move on at the completion, so the family is read while the level is current.
             family = LevelManager.Instance?.LevelType ?? ToolGeneralType.None;
+            tool = HandController.Instance?.CurrentTool?.toolType ?? ToolType.Max;
             startDiamonds = DiamondManager.Instance?.GetTotalDiamond ?? 0f;
             parts = world.FindObjectOfType<GameSceneParts>();
             bills.AddRange(world.FindObjectsOfType<Money>());
@@ -69,7 +71,7 @@ internal sealed class LevelWatch
 
         string why = complete ? "" : failed ? FailReason() : $"no end card after {GiveUpSeconds:0} s";
         float diamonds = (DiamondManager.Instance?.GetTotalDiamond ?? 0f) - startDiamonds;
-        Row = new ReportRow(level, family, run, seconds, money, diamonds, complete, why);
+        Row = new ReportRow(level, family, run, seconds, money, diamonds, complete, why) { Tool = tool };
         return true;
     }
 

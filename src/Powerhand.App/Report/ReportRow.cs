@@ -6,8 +6,8 @@ namespace Powerhand.App.Report;
 public enum ReportRunKind { Upgrading, NeverUpgraded }
 
 /// <summary>
-/// One level played once: how long it took in game time from PLAY to the end card, what it picked up and
-/// earned, and whether it finished; <see cref="Why"/> says what ended a failed level.
+/// One level played once: the tool it was started with, how long it took in game time from PLAY to the end
+/// card, what it picked up and earned, and whether it finished; <see cref="Why"/> says what ended a failed level.
 /// </summary>
 public sealed record ReportRow(
     int Level,
@@ -17,4 +17,8 @@ public sealed record ReportRow(
     float Money,
     float Diamonds,
     bool Finished,
-    string Why);
+    string Why)
+{
+    /// <summary>The tool the hand carried when PLAY was pressed (after the shop, before any gate).</summary>
+    public ToolType Tool { get; init; } = ToolType.Max;
+}
