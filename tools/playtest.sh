@@ -53,6 +53,8 @@ size() { xdotool getwindowgeometry "$win" | awk '/Geometry/ { split($2, s, "x");
 at() { read -r w h < <(size); echo "$(awk -v f="$1" -v w="$w" 'BEGIN { printf "%d", f * w }') $(awk -v f="$2" -v h="$h" 'BEGIN { printf "%d", f * h }')"; }
 # A press held long enough for the game to see it (a frame or more), then released.
 click() { xdotool mousemove --window "$win" $(at "$1" "$2") mousedown 1; sleep 0.12; xdotool mouseup 1; }
+# A press let go at once, inside one frame, as a quick player's click or a click during a slow frame.
+quickclick() { xdotool mousemove --window "$win" $(at "$1" "$2") mousedown 1 mouseup 1; }
 # Holds the button at (x0, y) and drags horizontally to x1 in small steps, fractions of the window.
 drag() {
     local x0=$1 x1=$2 y=$3 steps=12
@@ -81,7 +83,8 @@ for s in 1200x700 360x640 1080x1920 540x960; do
     shot "01-start-$s"
 done
 
-click 0.5 0.93
+# PLAY takes a click quicker than a frame: it is not lost.
+quickclick 0.5 0.93
 sleep 0.5; shot 02-playing
 drag 0.5 0.3 0.5; sleep 0.2; shot 03-steer-left; xdotool mouseup 1
 drag 0.3 0.7 0.5; sleep 0.2; shot 04-steer-right; xdotool mouseup 1

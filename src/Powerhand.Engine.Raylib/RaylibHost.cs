@@ -63,6 +63,7 @@ public static class RaylibHost
         try
         {
             shell.AfterOpen();
+            RaylibInputQueue.Open();
             Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
             world.InputSource = options.Input ?? new RaylibInput();
@@ -82,7 +83,7 @@ public static class RaylibHost
                 frame++;
                 bool last = options.Frames is { } n && frame >= n;
                 if (last && screenshot is not null) screenshot.Armed = true;
-                RaylibKeyQueue.Drain();
+                RaylibInputQueue.Drain();
                 shell.Update();
                 SyncScreen(world);
                 world.SetApplicationPaused(Raylib_cs.Raylib.IsWindowMinimized());
@@ -103,6 +104,7 @@ public static class RaylibHost
         finally
         {
             shell.Save();
+            RaylibInputQueue.Close();
             world.Renderer = null;
             if (audio is not null)
             {

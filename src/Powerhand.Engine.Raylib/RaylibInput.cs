@@ -7,7 +7,7 @@ namespace Powerhand.Engine.Raylib;
 /// <summary>
 /// The window's mouse (as touch 0 and the primary pointer, its right button as the secondary) and keyboard.
 /// raylib keeps one state per frame, so a key pressed and let go between two frames reads as never down;
-/// its queue of keys pressed since the last frame (<see cref="RaylibKeyQueue"/>) still names it, and such a
+/// its queue of keys pressed since the last frame (<see cref="RaylibInputQueue"/>) still names it, and such a
 /// key is reported as a tap.
 /// </summary>
 public sealed class RaylibInput : IInputSource
@@ -19,9 +19,9 @@ public sealed class RaylibInput : IInputSource
         int height = Raylib_cs.Raylib.GetScreenHeight();
         var m = Raylib_cs.Raylib.GetMousePosition();
         // The window reports y down from the top; the engine's pointer has y up from the bottom.
-        state.SetPointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(m.X, height - m.Y));
+        state.SetPointer(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(m.X, height - m.Y), RaylibInputQueue.QuickClicks);
         state.SetSecondary(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
-        foreach (var (key, rk) in KeyMap) state.SetKey(key, Raylib_cs.Raylib.IsKeyDown(rk), RaylibKeyQueue.WentDown(rk));
+        foreach (var (key, rk) in KeyMap) state.SetKey(key, Raylib_cs.Raylib.IsKeyDown(rk), RaylibInputQueue.WentDown(rk));
         state.AddPointerAsTouch();
     }
 

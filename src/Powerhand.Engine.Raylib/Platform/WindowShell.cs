@@ -40,8 +40,8 @@ internal sealed unsafe class WindowShell
     {
         // Alt counts when held now or tapped with Enter inside the same frame.
         bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt)
-            || RaylibKeyQueue.WentDown(KeyboardKey.LeftAlt) || RaylibKeyQueue.WentDown(KeyboardKey.RightAlt);
-        if (RaylibKeyQueue.WentDown(KeyboardKey.F11) || (alt && RaylibKeyQueue.WentDown(KeyboardKey.Enter)))
+            || RaylibInputQueue.WentDown(KeyboardKey.LeftAlt) || RaylibInputQueue.WentDown(KeyboardKey.RightAlt);
+        if (RaylibInputQueue.WentDown(KeyboardKey.F11) || (alt && RaylibInputQueue.WentDown(KeyboardKey.Enter)))
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
         Track();
     }
