@@ -104,6 +104,23 @@ public sealed class ManagerSwipeTests : IDisposable
     }
 
     [Fact]
+    public void EachWorldHasADetectorOfItsOwn()
+    {
+        using var listening = World();
+        ManagerSwipe.OnSwipeDetected += Listen;
+        using var other = World(dpi: 0f);
+        Assert.Equal(72f / 2.54f, ManagerSwipe.DotsPerCentimetre, 3);
+
+        other.Drag(Start, Start + new Vector2(200, 0), steps: 3);
+        Assert.Empty(heard); // the listener is the first world's, and this world has none to detect for
+
+        listening.Step();
+        Assert.Equal(96f / 2.54f, ManagerSwipe.DotsPerCentimetre, 3);
+        listening.Drag(Start, Start + new Vector2(0, 200), steps: 3);
+        Assert.Equal(Swipe.Up, Assert.Single(heard).Direction);
+    }
+
+    [Fact]
     public void DetectionRunsEveryFrameWhileAnyListenerRemains()
     {
         using var t = World();
