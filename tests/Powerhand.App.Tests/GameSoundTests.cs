@@ -7,8 +7,8 @@ namespace Powerhand.App.Tests;
 
 public class GameSoundTests
 {
-    /// <summary>Plays the first level under the autoplay with a recording sound device and returns what was heard, in order.</summary>
-    private static (List<PlayedSound> Played, string State) PlayFirstLevel(Action<GameRun>? setUp = null)
+    /// <summary>Plays level <paramref name="number"/> under the autoplay with a recording sound device and returns what was heard, in order.</summary>
+    private static (List<PlayedSound> Played, string State) PlayLevel(int number, Action<GameRun>? setUp = null)
     {
         var dir = Directory.CreateTempSubdirectory("powerhand-sound").FullName;
         try
@@ -20,8 +20,14 @@ public class GameSoundTests
             // less time than that takes on a busy machine, so the test waits for it first.
             Assert.True(GameSoundBank.Music.Wait(TimeSpan.FromSeconds(30)));
             setUp?.Invoke(run);
+            if (number > 1)
+            {
+                run.World.Prefs.SetInt(LevelManager.CurrentLevelKey, number);
+                run.World.Prefs.SetInt(LevelManager.CurrentLevelForUIKey, number);
+                run.World.LoadScene(0);
+            }
             int frames = 0;
-            while (frames < 7200 && run.World.Prefs.GetInt(LevelManager.CurrentLevelForUIKey) < 2)
+            while (frames < 7200 && run.World.Prefs.GetInt(LevelManager.CurrentLevelForUIKey) <= number)
             {
                 run.Step();
                 frames++;
@@ -39,7 +45,7 @@ public class GameSoundTests
     [Fact]
     public void APlayedLevelIsHeardInOrderFromPlayToTheCompletionJingle()
     {
-        var (played, state) = PlayFirstLevel();
+        var (played, state) = PlayLevel(1);
         var names = played.Select(p => p.Clip.Name).Where(n => n != "Music").ToList();
         string[] expected = ["Click", "Pickup", "Chime", "Whirr", "ScrewClick", "Sparkle", "Jingle"];
         int at = 0;
@@ -53,7 +59,7 @@ public class GameSoundTests
     [Fact]
     public void ThePickupTickRisesWithTheStack()
     {
-        var (played, state) = PlayFirstLevel();
+        var (played, state) = PlayLevel(1);
         var pitches = played.TakeWhile(p => p.Clip.Name != "Chime").Where(p => p.Clip.Name == "Pickup").Select(p => p.Pitch).ToList();
         Assert.True(pitches.Count >= 5, state);
         Assert.Equal(1f, pitches[0]);
@@ -67,7 +73,20 @@ public class GameSoundTests
     [Fact]
     public void WithTheSoundSwitchOffALevelPlaysInSilence()
     {
-        var (played, state) = PlayFirstLevel(_ => Framework.Settings.Global.sound = 0);
+        var (played, state) = PlayLevel(1, _ => Framework.Settings.Global.sound = 0);
         Assert.True(played.Count == 0, state);
+    }
+
+    [Theory]
+    [InlineData(2, new[] { "Click", "Thud", "Crack", "Sparkle" })]
+    [InlineData(3, new[] { "Click", "Pickup", "Rasp", "Sparkle" })]
+    public void EachFamilysWorkIsHeard(int level, string[] expected)
+    {
+        var (played, state) = PlayLevel(level);
+        var names = played.Select(p => p.Clip.Name).ToList();
+        int at = 0;
+        foreach (var name in names)
+            if (at < expected.Length && name == expected[at]) at++;
+        Assert.True(at == expected.Length, $"heard in order up to {(at < expected.Length ? expected[at] : "the end")}; {state}");
     }
 }
