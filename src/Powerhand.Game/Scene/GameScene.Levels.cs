@@ -21,6 +21,7 @@ public static partial class GameScene
             var piece = level.Bills[i].AddComponent<Money>();
             piece.amount = money[i].Amount;
             piece.speed = MoneySway;
+            piece.YDist = StackStep;
         }
 
         foreach (var (parts, content) in level.Gates)

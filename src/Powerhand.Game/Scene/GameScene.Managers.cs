@@ -20,15 +20,15 @@ public static partial class GameScene
 {
     /// <summary>A pop-up rises a little while it shrinks to nothing; at rest its y scale is 0, ready for reuse.</summary>
     private static readonly AnimationClip PopUpClip = AnimationClip.Build("pop_up").Interpolate(KeyInterpolation.Linear)
-        .Position("", (0f, Vector3.Zero), (1.2f, new Vector3(0, 0.9f, 0)))
+        .Position("", (0f, Vector3.Zero), (1.2f, new Vector3(0, 0.6f, 0)))
         .Scale("", (0f, 0.4f), (0.15f, 1.15f), (0.3f, 1f), (0.9f, 1f), (1.2f, 0f)).Create();
 
     /// <summary>
-    /// The shop's floating label flies up the screen while it fades out by its scale, above the diamond
-    /// pop-up that the payment raises over the hand.
+    /// The shop's floating label floats up a little while it fades out by its scale, in the gap between the
+    /// title and the diamond pop-up that the payment raises over the hand, overlapping neither.
     /// </summary>
     private static readonly AnimationClip UpgradeLabelClip = AnimationClip.Build("upgrade_label").Interpolate(KeyInterpolation.Linear)
-        .Position("", (0f, new Vector3(0, 320, 0)), (1.4f, new Vector3(0, 470, 0)))
+        .Position("", (0f, new Vector3(0, 372, 0)), (1.4f, new Vector3(0, 398, 0)))
         .Scale("", (0f, 0.5f), (0.2f, 1.2f), (0.35f, 1f), (1.1f, 1f), (1.4f, 0f)).Create();
 
     private static void BuildManagers(Shapes shapes, GameContent content, List<LevelEnvironment> levels, GameCanvasParts canvas, HandBuild hand)
@@ -52,11 +52,13 @@ public static partial class GameScene
         var bill = PickupModels.Bill(shapes, templates.Transform);
         var piece = bill.AddComponent<Money>();
         piece.speed = MoneySway;
+        piece.YDist = StackStep;
         money.moneyPiece = piece;
 
         var diamonds = new SceneObject("DiamondManager").AddComponent<DiamondManager>();
         diamonds.diamond3DPopUI = DiamondPopUp(templates.Transform);
-        diamonds.uiParent = Shapes.Node(hand.Rig.Model, "DiamondPopUps", new Vector3(0.6f, 2.6f, 0.6f)).Transform;
+        // Over the hand and clear of its durability bar (at 2.5), which a drill's pop-ups would otherwise cover.
+        diamonds.uiParent = Shapes.Node(hand.Rig.Model, "DiamondPopUps", new Vector3(0.6f, 3.05f, 0.6f)).Transform;
 
         var ui = new SceneObject("UIManager").AddComponent<UIManager>();
         ui.GamePlayPanel = canvas.GamePlayPanel;
@@ -116,6 +118,12 @@ public static partial class GameScene
 
     /// <summary>How far a stacked bill lags behind the one above it: the stack sways as the hand steers.</summary>
     private const float MoneySway = 15f;
+
+    /// <summary>
+    /// The height each bill adds to the stack (and lifts the money hand by): bills lie close, so a tall
+    /// stack stays short enough on screen to leave the track ahead in view.
+    /// </summary>
+    internal const float StackStep = 0.15f;
 
     /// <summary>The shop rows shown to a family: those of the properties that change its tools.</summary>
     private static SceneObject[] RowsOf(GameCanvasParts canvas, PriceTables prices, ToolGeneralType family)
@@ -193,11 +201,11 @@ public static partial class GameScene
     {
         var template = SceneObject.CreateTemplate("UpgradeLabel");
         var rect = RectTransform.Of(template);
-        rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(560, 130));
+        rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(500, 100));
         var back = UiKit.Panel(template.Transform, "Back", Palette.Good, 60);
         back.RectTransform.Stretch();
         var label = template.AddComponent<UpgradeInfoUI>();
-        label.valueText = UiKit.Label(template.Transform, "Value", "SPEED", 72, Color.White);
+        label.valueText = UiKit.Label(template.Transform, "Value", "SPEED", 60, Color.White);
         label.valueText.RectTransform.Stretch();
         template.AddComponent<ClipPlayer>().Clip = UpgradeLabelClip;
         return label;

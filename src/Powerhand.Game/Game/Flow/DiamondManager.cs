@@ -25,6 +25,9 @@ public sealed class DiamondManager : Singleton<DiamondManager>
 
     private readonly List<SceneObject> diamondUIPool = new();
 
+    /// <summary>How far each pop-up still playing lifts the next one, so that two gains in a row stack upwards instead of overlapping.</summary>
+    public float popUpStackStep = 0.75f;
+
     /// <summary>The stored balance, read at every call; 0 when nothing is stored.</summary>
     public float GetTotalDiamond => World!.Prefs.GetFloat(TotalDiamondKey, 0f);
 
@@ -50,10 +53,14 @@ public sealed class DiamondManager : Singleton<DiamondManager>
     private void ShowPopUp(float amount)
     {
         string text = amount > 0 ? "+" + amount.ToString(CultureInfo.InvariantCulture) : amount.ToString(CultureInfo.InvariantCulture);
+        int playing = 0;
+        foreach (var popUp in diamondUIPool)
+            if (popUp.IsAlive() && popUp.Transform.LocalScale.Y > 0f) playing++;
         foreach (var popUp in diamondUIPool)
         {
             if (!popUp.IsAlive() || popUp.Transform.LocalScale.Y > 0f) continue;
             SetLabel(popUp, text);
+            Lift(popUp, playing);
             (popUp.GetComponent<ClipPlayer>() ?? popUp.GetComponentInChildren<ClipPlayer>(true))?.Play();
             return;
         }
@@ -61,7 +68,18 @@ public sealed class DiamondManager : Singleton<DiamondManager>
         // A new copy plays its animation by itself from the moment it is made.
         var made = SceneObject.Instantiate(diamond3DPopUI!, uiParent.IsAlive() ? uiParent : null);
         SetLabel(made, text);
+        Lift(made, playing);
         diamondUIPool.Add(made);
+    }
+
+    /// <summary>Raises the pop-up's parts by <paramref name="slot"/> steps over where the template has them (its own animation moves its root).</summary>
+    private void Lift(SceneObject popUp, int slot)
+    {
+        if (!diamond3DPopUI.IsAlive()) return;
+        var template = diamond3DPopUI!.Transform;
+        var t = popUp.Transform;
+        for (int i = 0; i < t.ChildCount && i < template.ChildCount; i++)
+            t.GetChild(i).LocalPosition = template.GetChild(i).LocalPosition + new System.Numerics.Vector3(0f, slot * popUpStackStep, 0f);
     }
 
     private static void SetLabel(SceneObject popUp, string text)

@@ -49,7 +49,7 @@ public sealed class Money : Behaviour
 
     public bool IsOnHand { get => isOnHand; set => isOnHand = value; }
 
-    public float YDist => yDist;
+    public float YDist { get => yDist; internal set => yDist = value; }
 
     /// <summary>The target given to <see cref="StartAnimation"/>.</summary>
     public Transform? Target => target;

@@ -325,7 +325,12 @@ public static partial class GameCanvas
         handle.Color = new Color(1f, 1f, 1f, 0.95f);
         handle.RaycastTarget = false;
         UiKit.At(handle, Middle, Vector2.Zero, new Vector2(140, 140));
-        var hint = UiKit.Label(zone.Transform, "Hint", "Move the stick to work the area", 40, new Color(1f, 1f, 1f, 0.9f));
+        // The hint reads on every ground: a dark pill behind it and a shadow under its letters.
+        var hintBack = UiKit.Panel(zone.Transform, "HintBack", new Color(0.08f, 0.1f, 0.16f, 0.55f), 36);
+        UiKit.At(hintBack, Bottom, new Vector2(0, 48), new Vector2(760, 84), Bottom);
+        var hintShadow = UiKit.Label(zone.Transform, "HintShadow", "Move the stick to work the area", 40, new Color(0f, 0f, 0f, 0.6f));
+        UiKit.At(hintShadow, Bottom, new Vector2(3, 57), new Vector2(900, 60), Bottom);
+        var hint = UiKit.Label(zone.Transform, "Hint", "Move the stick to work the area", 40, Color.White);
         UiKit.At(hint, Bottom, new Vector2(0, 60), new Vector2(900, 60), Bottom);
         joystick = zone.SceneObject.AddComponent<Joystick>();
         joystick.Background = back.RectTransform;
