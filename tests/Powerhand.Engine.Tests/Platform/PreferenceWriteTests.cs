@@ -24,7 +24,8 @@ public sealed class PreferenceWriteTests : IDisposable
     // Lets the background writer finish what the last flush handed it.
     private static void Settle(PreferenceStore store)
     {
-        for (int i = 0; i < 200 && store.HasWriteInFlight; i++) Thread.Sleep(5);
+        // Up to 10 s: on a machine busy with the other tests a write off the frame can take well over a second.
+        for (int i = 0; i < 2000 && store.HasWriteInFlight; i++) Thread.Sleep(5);
         store.FlushAsync();
     }
 
