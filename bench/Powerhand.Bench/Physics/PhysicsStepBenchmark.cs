@@ -12,7 +12,8 @@ namespace Powerhand.Bench.Physics;
 
 /// <summary>
 /// The engine's physics step (transforms carried in, Jitter step, write-back, triggers) against a bare Jitter
-/// world holding the same bodies, both single-threaded with the deterministic solver, in the same run.
+/// world holding the same bodies that finds the same trigger overlaps the plain way (a tree query and an exact
+/// overlap test per trigger after each step), both single-threaded with the deterministic solver, in the same run.
 /// </summary>
 public sealed class PhysicsStepBenchmark : IBenchmark
 {
@@ -111,7 +112,11 @@ public sealed class PhysicsStepBenchmark : IBenchmark
     {
         public readonly JWorld World = new() { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0, -9.81f, 0) };
         public readonly RigidBody[] Hands = new RigidBody[Triggers];
+        private readonly SphereShape[] handShape = new SphereShape[Triggers];
         private readonly HashSet<IDynamicTreeProxy> handShapes = new();
+        private readonly List<IDynamicTreeProxy> found = new();
+        private HashSet<(int, RigidBodyShape)> touching = new(), touchingNow = new();
+        public int Events;
 
         public BareScene()
         {
@@ -141,6 +146,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
                 handShapes.Add(shape);
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 Hands[i] = body;
+                handShape[i] = shape;
             }
         }
 
@@ -152,9 +158,44 @@ public sealed class PhysicsStepBenchmark : IBenchmark
                 hand.Velocity = ((JVector)TriggerPosition(i, step + 1) - hand.Position) * (1 / Dt);
             }
             World.Step(Dt, false);
+            FindTriggerOverlaps();
+        }
+
+        /// <summary>
+        /// Triggers the plain way: each hand queries the tree with its box, tests each candidate exactly, and
+        /// the pairs touching now are compared with the last step's for enter and exit.
+        /// </summary>
+        private void FindTriggerOverlaps()
+        {
+            touchingNow.Clear();
+            for (int i = 0; i < Triggers; i++)
+            {
+                var hand = Hands[i];
+                var shape = handShape[i];
+                found.Clear();
+                var sink = new Sink(found);
+                World.DynamicTree.Query(ref sink, shape.WorldBoundingBox);
+                foreach (var proxy in found)
+                {
+                    if (proxy is not RigidBodyShape other || other.RigidBody == hand) continue;
+                    var body = other.RigidBody;
+                    if (NarrowPhase.Overlap(shape, other, hand.Orientation, body.Orientation, hand.Position, body.Position))
+                        touchingNow.Add((i, other));
+                }
+            }
+            foreach (var pair in touchingNow)
+                if (!touching.Contains(pair)) Events++;
+            foreach (var pair in touching)
+                if (!touchingNow.Contains(pair)) Events++;
+            (touching, touchingNow) = (touchingNow, touching);
         }
 
         public void Dispose() => World.Dispose();
+    }
+
+    private struct Sink(List<IDynamicTreeProxy> list) : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
+    {
+        public readonly void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
     // ---- the run -----------------------------------------------------------------------------------
@@ -163,15 +204,15 @@ public sealed class PhysicsStepBenchmark : IBenchmark
     {
         // One warm run of each so both are compiled and tiered before anything is timed.
         RunEngine(out _, out _);
-        RunBare();
+        RunBare(out _);
 
         var engineTimes = new double[Repeats];
         var bareTimes = new double[Repeats];
         long bytes = 0;
-        int events = 0;
+        int events = 0, bareEvents = 0;
         for (int r = 0; r < Repeats; r++)
         {
-            bareTimes[r] = RunBare();
+            bareTimes[r] = RunBare(out bareEvents);
             engineTimes[r] = RunEngine(out bytes, out events);
         }
         Array.Sort(engineTimes);
@@ -180,10 +221,10 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         double bareMs = bareTimes[Repeats / 2] / Steps;
 
         report.Time("engine step", engineMs);
-        report.Time("bare Jitter step (baseline)", bareMs);
+        report.Time("bare Jitter step with trigger queries (baseline)", bareMs);
         report.Ratio("engine / baseline", engineMs / bareMs, 1.3);
         report.Bytes("allocated per step, last 1,000 steps", (double)bytes / 1000);
-        report.Add("trigger events in a run", events.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        report.Add("trigger events in a run: engine, baseline", $"{events}, {bareEvents}");
     }
 
     private static double RunEngine(out long steadyBytes, out int events)
@@ -202,11 +243,13 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         return ms;
     }
 
-    private static double RunBare()
+    private static double RunBare(out int events)
     {
         using var scene = new BareScene();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int s = 0; s < Steps; s++) scene.Step(s);
-        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        events = scene.Events;
+        return ms;
     }
 }

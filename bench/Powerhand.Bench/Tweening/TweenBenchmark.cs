@@ -9,8 +9,8 @@ namespace Powerhand.Bench.Tweening;
 /// <summary>
 /// 2,000 running tweens of mixed kinds (positions, scales, rotations, plain floats and integers, paths,
 /// shakes, sequences, a tenth of them in the physics step), then 200 animators with a cross-fading
-/// controller and clip events: time per frame against a hand-written loop that eases and writes the same
-/// number of transforms, and bytes allocated per frame once everything runs.
+/// controller and clip events: time per frame against a hand-written loop that computes and writes what the
+/// tweens do (the same kinds, easings, loops and writes), and bytes allocated per frame once everything runs.
 /// </summary>
 public sealed class TweenBenchmark : IBenchmark
 {
@@ -50,12 +50,12 @@ public sealed class TweenBenchmark : IBenchmark
 
         report.Add("tweens running", running.ToString(CultureInfo.InvariantCulture));
         report.Time("frame with 2,000 tweens", tweenMs);
-        report.Time("direct eased writes (baseline)", directMs);
-        report.Ratio("tweens / baseline", tweenMs / Math.Max(directMs, 1e-9));
-        report.Bytes("allocated per frame, tweens", (double)tweenBytes / Frames);
+        report.Time("the same values written by hand (baseline)", directMs);
+        report.Ratio("tweens / baseline", tweenMs / Math.Max(directMs, 1e-9), 2.0);
+        report.Bytes("allocated per frame, tweens", (double)tweenBytes / Frames, Goal.Below(0, "0 bytes"));
         report.Time("frame with tweens and 200 animators", withAnimatorsMs);
         report.Ratio("tweens and animators / baseline", withAnimatorsMs / Math.Max(directMs, 1e-9));
-        report.Bytes("allocated per frame, tweens and animators", (double)withAnimatorsBytes / Frames);
+        report.Bytes("allocated per frame, tweens and animators", (double)withAnimatorsBytes / Frames, Goal.Below(0, "0 bytes"));
         report.Add("clip events fired", strikes.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -120,16 +120,85 @@ public sealed class TweenBenchmark : IBenchmark
         return strikers;
     }
 
+    /// <summary>
+    /// What the 2,000 tweens do, written by hand: per object the same kind of value, the same easing, loop and
+    /// write (a position, a scale, a turn, a value through a setter, a point on a Catmull-Rom curve, a random
+    /// shake, a two-step sequence, a slide in the physics steps and an incremental slide in real time).
+    /// </summary>
     private static void DirectWrites(List<Transform> transforms, int frames)
     {
-        float t = 0;
+        var random = new Random(7);
+        float sink = 0;
+        int counter = 0;
+        Action<float> setFloat = v => sink = v;
+        Action<int> setInt = v => counter = v;
+        float accumulator = 0;
         for (int f = 0; f < frames; f++)
         {
-            t += Dt;
-            float p = t % 1f;
-            float eased = 1f - (1f - p) * (1f - p);
+            float time = (f + 1) * Dt;
+            accumulator += Dt;
+            bool physicsStep = accumulator >= 0.02f;
+            if (physicsStep) accumulator -= 0.02f;
             for (int i = 0; i < transforms.Count; i++)
-                transforms[i].Position = Vector3.Lerp(Vector3.Zero, new Vector3(1, 2, 3), eased);
+            {
+                var t = transforms[i];
+                float d = 0.5f + (i % 7) * 0.1f;
+                float p = Yoyo(time, d, out int loop);
+                switch (i % 10)
+                {
+                    case 0: t.Position = Vector3.Lerp(Vector3.Zero, new Vector3(i % 5, 1, 2), Easing.Evaluate(Ease.OutQuad, p)); break;
+                    case 1: t.LocalScale = Vector3.Lerp(Vector3.One, new Vector3(1.4f), Easing.Evaluate(Ease.OutElastic, p)); break;
+                    case 2: t.Rotation = Quaternion.Slerp(Quaternion.Identity, Quaternion.CreateFromYawPitchRoll(170 * MathF.PI / 180, 0, 0), Easing.Evaluate(Ease.OutQuad, p)); break;
+                    case 3: setFloat(float.Lerp(0, 1, Easing.Evaluate(Ease.OutQuad, time % d / d))); break;
+                    case 4: setInt((int)MathF.Round(1000 * Easing.Evaluate(Ease.OutQuad, p))); break;
+                    case 5: t.Position = CatmullRom(Vector3.Zero, new Vector3(0, 2, 2), new Vector3(1, 0, 4), Easing.Evaluate(Ease.OutQuad, p)); break;
+                    case 6:
+                        float fade = 1 - time % d / d;
+                        t.Position = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * (fade * 0.5f);
+                        break;
+                    case 7:
+                        float half = p * 2;
+                        if (half < 1)
+                        {
+                            float e = Easing.Evaluate(Ease.OutQuad, half);
+                            t.Position = new Vector3(t.Position.X, float.Lerp(0, 1, e), t.Position.Z);
+                            t.LocalScale = Vector3.Lerp(Vector3.One, new Vector3(1.2f), e);
+                        }
+                        else
+                        {
+                            t.Position = new Vector3(t.Position.X, float.Lerp(1, 0, Easing.Evaluate(Ease.OutQuad, half - 1)), t.Position.Z);
+                            if (loop != counter) counter++;
+                        }
+                        break;
+                    case 8:
+                        if (physicsStep) t.Position = new Vector3(float.Lerp(0, 3, Easing.Evaluate(Ease.OutQuad, p)), t.Position.Y, t.Position.Z);
+                        break;
+                    default:
+                        float z = 2f * (MathF.Floor(time / d) + Easing.Evaluate(Ease.OutQuad, time % d / d));
+                        t.LocalPosition = new Vector3(t.LocalPosition.X, t.LocalPosition.Y, z);
+                        break;
+                }
+            }
         }
+        GC.KeepAlive(sink);
+    }
+
+    /// <summary>Where a yoyo loop of <paramref name="d"/> seconds stands at <paramref name="time"/>, 0 to 1 and back.</summary>
+    private static float Yoyo(float time, float d, out int loop)
+    {
+        loop = (int)(time / d);
+        float p = time % d / d;
+        return loop % 2 == 0 ? p : 1 - p;
+    }
+
+    private static Vector3 CatmullRom(Vector3 a, Vector3 b, Vector3 c, float t)
+    {
+        // Two segments through three points, the ends doubled.
+        float s = t * 2;
+        int seg = s < 1 ? 0 : 1;
+        float u = s - seg;
+        Vector3 p0 = a, p1 = seg == 0 ? a : b, p2 = seg == 0 ? b : c, p3 = c;
+        float u2 = u * u, u3 = u2 * u;
+        return 0.5f * (2 * p1 + (p2 - p0) * u + (2 * p0 - 5 * p1 + 4 * p2 - p3) * u2 + (3 * p1 - p0 - 3 * p2 + p3) * u3);
     }
 }
