@@ -1,26 +1,36 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Powerhand.App;
 using Powerhand.App.Autoplay;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Raylib;
 using Powerhand.Engine.Raylib.Rendering;
+using Powerhand.Engine.Raylib.UI;
+using Powerhand.Engine.Rendering;
 using Raylib_cs;
+using EMesh = Powerhand.Engine.Rendering.Mesh;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Powerhand.Bench.Game;
 
 /// <summary>
 /// The game drawn in a window while the autoplay plays it: a whole frame (simulation, scene, canvas UI)
-/// against a frame that only clears and presents the same window, in the same run, and against the 60 fps
-/// budget. Needs a display: run it under <c>xvfb-run -a -s "-screen 0 1280x1024x24"</c> where there is none
-/// (Xvfb draws in software, so the figures there are an upper bound).
+/// against the same simulation with the same meshes drawn by raylib directly, frame by frame in the same run,
+/// and against the 60 fps budget; then the process's memory over ten minutes of play in the window and the
+/// fonts the painter holds. Needs a display: run it under <c>xvfb-run -a -s "-screen 0 1280x1024x24"</c>
+/// where there is none (Xvfb draws in software, so the figures there are an upper bound).
 /// </summary>
 public sealed class GameWindowBenchmark : IBenchmark
 {
     private const int Width = 540, Height = 960;
     private const double BudgetMs = 1000.0 / 60.0;
+    // Xvfb draws in software, 15 to 40 ms a frame: a minute and a half of play takes two to four in wall time.
+    private const int MemoryFrames = 90 * 60;
+    private const int SampleEvery = 15 * 60;
 
     public string Name => "game-window";
-    public string Description => "the game drawn in a window under autoplay: frame time against an empty presented frame and the 60 fps budget";
+    public string Description => "the game drawn in a window under autoplay: frame time against the same simulation and meshes drawn directly, memory over 90 s";
 
     public void Run(BenchReport report)
     {
@@ -33,6 +43,13 @@ public sealed class GameWindowBenchmark : IBenchmark
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(Width, Height, "game benchmark");
         Raylib_cs.Raylib.SetTargetFPS(0);
+        for (int i = 0; i < 10; i++)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        report.Figure("working set of the bare window, before the game (baseline)", WorkingSetMb(), " MB", null, "0.0");
         try
         {
             Measure(report, dataDir);
@@ -51,7 +68,10 @@ public sealed class GameWindowBenchmark : IBenchmark
         world.Device.ScreenWidth = Width;
         world.Device.ScreenHeight = Height;
         using var renderer = new RaylibRenderer(world);
-        world.Renderer = new Frame(renderer, WindowOverlays.Create(world));
+        var overlays = WindowOverlays.Create(world);
+        var frame = new Frame(renderer, overlays);
+        world.Renderer = frame;
+        using var direct = new DirectMeshes(world);
 
         void GameFrame()
         {
@@ -60,36 +80,68 @@ public sealed class GameWindowBenchmark : IBenchmark
             Raylib_cs.Raylib.EndDrawing();
         }
 
-        static void EmptyFrame()
+        void DirectFrame()
         {
+            world.Renderer = null;
             Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            run.Step();
+            direct.Draw();
             Raylib_cs.Raylib.EndDrawing();
+            world.Renderer = frame;
         }
 
         // Past the start screen and into the run, with the stack growing.
         for (int i = 0; i < 400; i++) GameFrame();
 
         const int frames = 60;
-        double gameMs = 0, emptyMs = 0;
+        double gameMs = 0, directMs = 0;
+        // Interleaved, so that both see the same stretch of play and the same machine load.
         for (int round = 0; round < 5; round++)
         {
             gameMs += Powerhand.Bench.Measure.MedianMs(3, () => { for (int i = 0; i < frames; i++) GameFrame(); }) / frames;
-            emptyMs += Powerhand.Bench.Measure.MedianMs(3, () => { for (int i = 0; i < frames; i++) EmptyFrame(); }) / frames;
+            directMs += Powerhand.Bench.Measure.MedianMs(3, () => { for (int i = 0; i < frames; i++) DirectFrame(); }) / frames;
         }
         gameMs /= 5;
-        emptyMs /= 5;
+        directMs /= 5;
         long bytes = Powerhand.Bench.Measure.AllocatedBytes(() => { for (int i = 0; i < frames; i++) GameFrame(); });
 
         report.Time("game frame, drawn", gameMs);
-        report.Time("empty presented frame (baseline)", emptyMs);
-        report.Ratio("game / baseline", gameMs / Math.Max(emptyMs, 1e-9));
+        report.Time("same simulation, same meshes drawn directly, no UI (baseline)", directMs);
+        report.Ratio("game / baseline", gameMs / Math.Max(directMs, 1e-9));
         report.Ratio("game frame / 60 fps budget", gameMs / BudgetMs, 0.5);
         report.Add("frames per second it could hold", $"{1000.0 / Math.Max(gameMs, 1e-9):0}");
-        report.Add("meshes drawn per frame", renderer.MeshesDrawn.ToString(CultureInfo.InvariantCulture));
+        report.Add("meshes drawn per frame: engine, baseline", $"{renderer.MeshesDrawn}, {direct.Drawn}");
         report.Bytes("allocated per frame (play, some pickups)", (double)bytes / frames);
+
+        // Memory over a minute and a half of play, sampled every 15 s of game time.
+        var painter = overlays.OfType<UiPainter>().FirstOrDefault();
+        var samples = new List<double>();
+        int maxFonts = 0;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < MemoryFrames; i++)
+        {
+            GameFrame();
+            if (painter is not null) maxFonts = Math.Max(maxFonts, painter.LoadedFontCount);
+            if (i % SampleEvery == SampleEvery - 1) samples.Add(WorkingSetMb());
+        }
+        double wallS = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        double first = samples[0], last = samples[^1], peak = samples.Max();
+        double minutes = (samples.Count - 1) * SampleEvery / 3600.0;
+        report.Figure("working set after 15 s of play in the window", first, " MB", null, "0.0");
+        report.Figure("working set after 90 s", last, " MB", Goal.Below(200, "< 200 MB"), "0.0");
+        report.Figure("working set, peak of the samples", peak, " MB", Goal.Below(200, "< 200 MB"), "0.0");
+        report.Figure("growth after the first 15 s, per hour of play", (last - first) / minutes * 60, " MB", Goal.Below(20, "<= 20 MB (flat)"), "0.0");
+        report.Add("working set every 15 s (MB)", string.Join(" ", samples.Select(s => s.ToString("0", CultureInfo.InvariantCulture))));
+        report.Figure("fonts held at once, most", maxFonts, "", Goal.Below(25, "< 26"), "0");
+        report.Figure("wall time of the 90 s in the window", wallS, " s", null, "0.0");
         report.Add("pilot phase at the end", run.Pilot?.Phase.ToString() ?? "-");
         world.Renderer = null;
+    }
+
+    private static double WorkingSetMb()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.WorkingSet64 / (1024.0 * 1024.0);
     }
 
     /// <summary>The scene, then the canvas and labels on top, then the frame's queued graphics commands.</summary>
@@ -100,6 +152,94 @@ public sealed class GameWindowBenchmark : IBenchmark
             scene.Render(world);
             for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(world);
             scene.FinishFrame();
+        }
+    }
+
+    /// <summary>
+    /// The baseline's drawing: every enabled mesh renderer of the world, its mesh uploaded once, drawn with the
+    /// same lit shader and its material's colour through raylib in a plain loop from the main camera.
+    /// </summary>
+    private sealed unsafe class DirectMeshes : IDisposable
+    {
+        private readonly World world;
+        private readonly Raylib_cs.Shader shader;
+        private readonly Raylib_cs.Material material;
+        private readonly Dictionary<EMesh, RMesh> uploaded = new(ReferenceEqualityComparer.Instance);
+        private readonly int colourLoc, lightDirLoc, lightColourLoc, ambientLoc, cameraLoc, blendLoc;
+
+        public DirectMeshes(World world)
+        {
+            this.world = world;
+            shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.LitFragment);
+            material = Raylib_cs.Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            colourLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "_Color");
+            lightDirLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "_LightDir");
+            lightColourLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "_LightColor");
+            ambientLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "_Ambient");
+            cameraLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "_CameraPos");
+            blendLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "_BlendColor");
+        }
+
+        public int Drawn { get; private set; }
+
+        public void Draw()
+        {
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(115, 158, 217, 255));
+            var camera = Camera.Main;
+            var rendering = world.FindModule<RenderingModule>();
+            if (camera is null || rendering is null) return;
+            Rlgl.DrawRenderBatchActive();
+            var savedProjection = Rlgl.GetMatrixProjection();
+            var savedView = Rlgl.GetMatrixModelview();
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+            Rlgl.EnableDepthTest();
+            Rlgl.SetCullFace(0);
+            var light = Rotations.Rotate(Rotations.Euler(50, 30, 0), Vector3.UnitZ);
+            Raylib_cs.Raylib.SetShaderValue(shader, lightDirLoc, light, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(shader, lightColourLoc, new Vector3(1f, 0.97f, 0.92f), ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(shader, ambientLoc, new Vector3(0.42f, 0.44f, 0.5f), ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(shader, cameraLoc, camera.Transform.Position, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(shader, blendLoc, Vector4.One, ShaderUniformDataType.Vec4);
+            int drawn = 0;
+            foreach (var r in rendering.MeshRenderers.Items)
+            {
+                var mesh = r.Mesh;
+                if (mesh is null || !mesh.IsDrawable || mesh.Topology == MeshTopology.Lines || mesh.VertexCount > ushort.MaxValue) continue;
+                if (!uploaded.TryGetValue(mesh, out var gpu)) uploaded[mesh] = gpu = Upload(mesh);
+                var colour = r.SharedMaterial?.Color ?? Powerhand.Engine.Core.Color.White;
+                Raylib_cs.Raylib.SetShaderValue(shader, colourLoc, colour.ToVector4(), ShaderUniformDataType.Vec4);
+                Raylib_cs.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+                drawn++;
+            }
+            Drawn = drawn;
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedView);
+        }
+
+        private static RMesh Upload(EMesh source)
+        {
+            var m = new RMesh { VertexCount = source.VertexCount, TriangleCount = source.IndexCount / 3 };
+            m.AllocVertices();
+            m.AllocNormals();
+            m.AllocTexCoords();
+            m.AllocIndices();
+            source.Vertices.CopyTo(m.VerticesAs<Vector3>());
+            source.Normals.CopyTo(m.NormalsAs<Vector3>());
+            source.UVs.CopyTo(m.TexCoordsAs<Vector2>());
+            var indices = m.IndicesAs<ushort>();
+            for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)source.Indices[i];
+            Raylib_cs.Raylib.UploadMesh(ref m, false);
+            return m;
+        }
+
+        public void Dispose()
+        {
+            foreach (var m in uploaded.Values) Raylib_cs.Raylib.UnloadMesh(m);
+            Raylib_cs.Raylib.UnloadShader(shader);
         }
     }
 }
