@@ -32,6 +32,9 @@ public abstract class EngineModule
     /// <summary>After end-of-frame routines and removals (preferences written here).</summary>
     protected internal virtual void FrameEnd() { }
 
+    /// <summary>An object was moved under another parent (or to the root).</summary>
+    protected internal virtual void ParentChanged(SceneObject obj) { }
+
     /// <summary>A component is leaving the scene (destroyed, or its object is).</summary>
     protected internal virtual void ComponentRemoved(Component component) { }
 

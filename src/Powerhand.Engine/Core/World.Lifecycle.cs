@@ -80,6 +80,7 @@ public sealed partial class World
         if (oldParent is null && !isRoot) roots.Remove(obj);
         else if (oldParent is not null && isRoot) roots.Add(obj);
         RefreshActivation(obj);
+        ModuleHook(static (m, o) => m.ParentChanged(o), obj, nameof(EngineModule.ParentChanged), obj);
     }
 
     internal void RefreshActivation(SceneObject obj)

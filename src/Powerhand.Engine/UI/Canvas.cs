@@ -36,6 +36,9 @@ public sealed class Canvas : UiBehaviour
     internal readonly List<ClipEntry> clips = new();
     internal bool isRoot;
     internal int enableSequence;
+
+    // The version of the camera's transform when the last layout pass placed this canvas before it.
+    internal uint placedCameraVersion;
     internal float scaleFactor = 1f;
 
     /// <summary>The graphics to draw, bottom first, as of the latest layout (a drawing backend walks it every frame).</summary>

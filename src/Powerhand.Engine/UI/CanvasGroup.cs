@@ -18,14 +18,21 @@ public sealed class CanvasGroup : UiBehaviour
     public float Alpha
     {
         get => alpha;
-        set => alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            float a = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (a == alpha) return;
+            alpha = a;
+            // What the group gives its graphics is worked out by the layout pass.
+            SetDirty();
+        }
     }
 
-    public bool Interactable { get => interactable; set => interactable = value; }
+    public bool Interactable { get => interactable; set { if (value != interactable) { interactable = value; SetDirty(); } } }
     public bool BlocksRaycasts { get => blocksRaycasts; set { blocksRaycasts = value; SetDirty(); } }
 
     /// <summary>Starts afresh here: the groups above have no say below this one.</summary>
-    public bool IgnoreParentGroups { get => ignoreParentGroups; set => ignoreParentGroups = value; }
+    public bool IgnoreParentGroups { get => ignoreParentGroups; set { if (value != ignoreParentGroups) { ignoreParentGroups = value; SetDirty(); } } }
 
     /// <summary>Folds this group into the values inherited from above.</summary>
     internal void Apply(ref float groupAlpha, ref bool groupInteractable, ref bool groupBlocks)

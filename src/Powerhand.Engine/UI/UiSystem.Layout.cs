@@ -33,6 +33,34 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>Whether the camera of a camera canvas moved since the last pass placed the canvas before it.</summary>
+    private bool CameraMoved()
+    {
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            var c = sorted[i];
+            if (c.RenderMode == CanvasRenderMode.ScreenSpaceCamera && c.WorldCamera is { } cam && cam.IsAlive() && cam.Transform.Version != c.placedCameraVersion)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Puts the laid-out canvases back in drawing order, as world canvases sort by their distance from the camera.</summary>
+    private void Resort()
+    {
+        for (int i = 1; i < sorted.Count; i++)
+        {
+            var c = sorted[i];
+            int k = i;
+            while (k > 0 && Compare(sorted[k - 1], c) > 0)
+            {
+                sorted[k] = sorted[k - 1];
+                k--;
+            }
+            sorted[k] = c;
+        }
+    }
+
     private static bool IsRoot(Canvas c)
     {
         for (var t = c.Transform.Parent; t is not null; t = t.Parent)
@@ -89,6 +117,7 @@ public sealed partial class UiSystem
                 var size = new Vector2(screenW, screenH) / s;
                 rt.LayOutRoot(size, PassNumber);
                 PlaceBeforeCamera(canvas, canvas.WorldCamera!, s, screenW, screenH);
+                canvas.placedCameraVersion = canvas.WorldCamera!.Transform.Version;
                 break;
             }
             default:

@@ -123,7 +123,24 @@ public sealed partial class UiSystem : EngineModule
         }
     }
 
-    protected internal override void LateFrame() => ForceLayout();
+    /// <summary>
+    /// Lays the canvases out again when something they depend on changed: a setting of the UI (each marks the
+    /// layout dirty), an object moved under another parent, the screen, or the camera a camera canvas stands
+    /// before. Otherwise last frame's layout still holds, and only the drawing order of world canvases, which
+    /// depends on where the camera is, is brought up to date.
+    /// </summary>
+    protected internal override void LateFrame()
+    {
+        if (InLayout) return;
+        var d = World.Device;
+        if (dirty || d.ScreenWidth != lastScreenW || d.ScreenHeight != lastScreenH || CameraMoved()) RunLayout();
+        else Resort();
+    }
+
+    protected internal override void ParentChanged(SceneObject obj)
+    {
+        if (obj.GetComponent<RectTransform>() is not null) dirty = true;
+    }
 
     protected internal override void ComponentRemoved(Component component)
     {
