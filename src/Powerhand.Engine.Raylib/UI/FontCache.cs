@@ -1,12 +1,17 @@
+using System.Collections.Concurrent;
 using Powerhand.Engine.UI;
 using Raylib_cs;
 
 namespace Powerhand.Engine.Raylib.UI;
 
 /// <summary>
-/// Fonts loaded at the pixel sizes text is drawn at (one font per size keeps glyphs crisp), per style,
-/// with bilinear filtering. Sizes not used for a while are unloaded once the cache grows past its limit.
-/// Needs the window's graphics context: fonts load on first use while drawing.
+/// Fonts per style, with bilinear filtering. Text that keeps its pixel size gets a font loaded at exactly that
+/// size (glyph for pixel, crisp); a size asked for only now and then, as text that a tween scales passes
+/// through one size a frame, is drawn from the nearest larger of a few fixed sizes and scaled on the GPU, so a
+/// pop loads no font of its own. The fixed sizes stay loaded; a text's own sizes not used for a while are
+/// unloaded once the cache grows past its limit.
+/// The font files are read once per process. Needs the window's graphics context: fonts load on first use
+/// while drawing.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
@@ -14,19 +19,29 @@ internal sealed unsafe class FontCache : IDisposable
     public const int MaxSize = 112;
     private const int Limit = 32;
 
+    /// <summary>A size asked for in this many frames in a row has become the text's own: it gets its own font.</summary>
+    public const int SteadyFrames = 30;
+
+    /// <summary>The fixed sizes that passing sizes are drawn from; none is more than a fifth above the size drawn.</summary>
+    private static readonly int[] Classes = [6, 8, 10, 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112];
+
+    // The font files, read once per process: every painter and every size loads from the same bytes.
+    private static readonly ConcurrentDictionary<string, byte[]?> fileBytes = new();
+    private const int GlyphPadding = 4;
+
     private readonly FontSet set;
     private readonly Action<string> warn;
     private readonly Dictionary<int, Entry> fonts = new();
+    private readonly Dictionary<int, (long Last, int Streak)> asked = new();
     private readonly List<int> evict = new();
     private readonly HashSet<string> warned = new();
-    private readonly Dictionary<string, byte[]?> files = new();
-    private const int GlyphPadding = 4;
     private long frame;
 
     private sealed class Entry
     {
         public Font Font;
         public bool Owned;
+        public bool Fixed;
         public long LastUsed;
     }
 
@@ -40,10 +55,17 @@ internal sealed unsafe class FontCache : IDisposable
     public void BeginFrame()
     {
         frame++;
+        if (asked.Count > 4 * Limit)
+        {
+            evict.Clear();
+            foreach (var (key, a) in asked)
+                if (a.Last < frame - 1) evict.Add(key);
+            foreach (int key in evict) asked.Remove(key);
+        }
         if (fonts.Count <= Limit) return;
         evict.Clear();
         foreach (var (key, e) in fonts)
-            if (e.LastUsed < frame - 120) evict.Add(key);
+            if (!e.Fixed && e.LastUsed < frame - 120) evict.Add(key);
         foreach (int key in evict)
         {
             var e = fonts[key];
@@ -52,21 +74,47 @@ internal sealed unsafe class FontCache : IDisposable
         }
     }
 
-    /// <summary>The font for a style at a pixel size (clamped to the sizes kept).</summary>
+    /// <summary>
+    /// The font to draw a style at a pixel size with (clamped to the sizes kept): the size's own once it has
+    /// been asked for in <see cref="SteadyFrames"/> frames in a row, else the nearest larger fixed size.
+    /// Raylib scales glyphs by the size drawn over the font's base size, so either draws at the size asked.
+    /// </summary>
     public Font Get(FontStyle style, int pixels)
     {
         pixels = Math.Clamp(pixels, MinSize, MaxSize);
-        int key = ((int)style & 3) << 16 | pixels;
+        int key = Key(style, pixels);
+        if (fonts.TryGetValue(key, out var own)) return Use(own);
+        asked.TryGetValue(key, out var a);
+        if (a.Last != frame) a = (frame, a.Last == frame - 1 ? a.Streak + 1 : 1);
+        asked[key] = a;
+        int size = a.Streak >= SteadyFrames ? pixels : ClassOf(pixels);
+        key = Key(style, size);
         if (!fonts.TryGetValue(key, out var e))
         {
-            e = Load(style, pixels);
+            e = Load(style, size);
+            // The fixed sizes stay: the next pop needs them again, and there are few of them.
+            e.Fixed = size == ClassOf(size);
             fonts[key] = e;
         }
+        return Use(e);
+    }
+
+    public int LoadedCount => fonts.Count;
+
+    private Font Use(Entry e)
+    {
         e.LastUsed = frame;
         return e.Font;
     }
 
-    public int LoadedCount => fonts.Count;
+    private static int Key(FontStyle style, int pixels) => ((int)style & 3) << 16 | pixels;
+
+    private static int ClassOf(int pixels)
+    {
+        foreach (int c in Classes)
+            if (c >= pixels) return c;
+        return MaxSize;
+    }
 
     private Entry Load(FontStyle style, int pixels)
     {
@@ -93,12 +141,7 @@ internal sealed unsafe class FontCache : IDisposable
     /// </summary>
     private Font LoadPacked(string path, int pixels)
     {
-        if (!files.TryGetValue(path, out var data))
-        {
-            try { data = File.ReadAllBytes(path); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { data = null; }
-            files[path] = data;
-        }
+        var data = fileBytes.GetOrAdd(path, Read);
         if (data is null || data.Length == 0) return default;
         var codepoints = FontSet.Codepoints;
         GlyphInfo* glyphs;
@@ -123,6 +166,12 @@ internal sealed unsafe class FontCache : IDisposable
         };
         Raylib_cs.Raylib.UnloadImage(atlas);
         return font;
+    }
+
+    private static byte[]? Read(string path)
+    {
+        try { return File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
     }
 
     public void Dispose()
