@@ -4,6 +4,7 @@ using Powerhand.Engine.Platform;
 using Powerhand.Engine.Raylib;
 using Powerhand.Engine.Raylib.Platform;
 using Powerhand.Engine.Raylib.Rendering;
+using Powerhand.Framework.Settings;
 
 namespace Powerhand.App;
 
@@ -31,10 +32,10 @@ public static class Program
         {
             if (options.ReplayPath is { } replay) return Replay.Replays.Play(options, replay);
             if (options.RecordPath is { } record) return Replay.Replays.Record(options, record);
-            using var run = GameRun.Start(DeviceServices.DefaultDataFolder(options.DataDir), options.Autoplay, options.Seed, options.Scene, options.Verbose);
-            return options.Headless
-                ? HeadlessHost.Run(run.World, options.Frames ?? HeadlessHost.DefaultFrames)
-                : RunWindow(run.World, options, run.Pilot);
+            string dataDir = DeviceServices.DefaultDataFolder(options.DataDir);
+            if (!options.Headless) return RunWindow(dataDir, options);
+            using var run = GameRun.Start(dataDir, options.Autoplay, options.Seed, options.Scene, options.Verbose);
+            return HeadlessHost.Run(run.World, options.Frames ?? HeadlessHost.DefaultFrames);
         }
         catch (StartupException ex)
         {
@@ -43,25 +44,46 @@ public static class Program
         }
     }
 
-    private static int RunWindow(World world, AppOptions options, AutoPilot? pilot)
+    private static int RunWindow(string dataDir, AppOptions options)
     {
-        world.Vibrator = new GamepadVibrator();
-        var shots = options.ShotsDir is not null && pilot is not null ? new ShotDirector(world, pilot, options.ShotsDir) : null;
-        return RaylibHost.Run(
-            world,
-            new RaylibHostOptions
-            {
-                Frames = options.Frames,
-                ScreenshotPath = options.ScreenshotPath,
-                Input = pilot,
-                ScreenshotDue = shots is null ? null : shots.Due,
-                Icon = WindowIconArt.Create(),
-                // A player's window opens where it was left; runs that play themselves keep the default
-                // size, so their pictures compare from run to run.
-                PlacementPath = pilot is null ? Path.Combine(world.Device.PersistentDataPath, WindowPlacementFile) : null,
-            },
-            makeRenderer: static w => new RaylibRenderer(w),
-            overlays: WindowOverlays.Create(world));
+        // This thread formats numbers as the game reads and writes them, like the worker below.
+        FixCultureRuntime.FixCulture();
+        // The content and the scene are built on a worker while this thread opens the window: the two
+        // longest waits before the first frame, and neither needs the other. The world runs on this thread.
+        var starting = Task.Run(() => GameRun.Start(dataDir, options.Autoplay, options.Seed, options.Scene, options.Verbose));
+        var window = new RaylibHostOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            Icon = WindowIconArt.Create(),
+            // A player's window opens where it was left; runs that play themselves keep the default
+            // size, so their pictures compare from run to run.
+            PlacementPath = options.Autoplay ? null : Path.Combine(dataDir, WindowPlacementFile),
+        };
+        var log = new EngineLog { ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
+        try
+        {
+            return RaylibHost.Run(
+                window,
+                log,
+                () =>
+                {
+                    var run = starting.GetAwaiter().GetResult();
+                    var world = run.World;
+                    world.Vibrator = new GamepadVibrator();
+                    var pilot = run.Pilot;
+                    var shots = options.ShotsDir is not null && pilot is not null ? new ShotDirector(world, pilot, options.ShotsDir) : null;
+                    return new HostedWorld(world, window with { Input = pilot, ScreenshotDue = shots is null ? null : shots.Due }, WindowOverlays.Create(world));
+                },
+                makeRenderer: static w => new RaylibRenderer(w));
+        }
+        finally
+        {
+            // Saved and let go of after the window has closed, also when the window never opened.
+            try { starting.Wait(); }
+            catch (AggregateException) { }
+            if (starting.IsCompletedSuccessfully) starting.Result.Dispose();
+        }
     }
 
     /// <summary>The window's place and size, in the data folder.</summary>

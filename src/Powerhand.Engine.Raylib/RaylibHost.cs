@@ -40,6 +40,9 @@ public sealed record RaylibHostOptions
     public string? PlacementPath { get; init; }
 }
 
+/// <summary>The world a window runs, with the options of the run and what is drawn over the scene.</summary>
+public sealed record HostedWorld(World World, RaylibHostOptions Options, IReadOnlyList<IRenderOverlay>? Overlays = null);
+
 /// <summary>
 /// Runs a world in a native window: each frame polls the window's input, runs the world's frame (which
 /// draws through the window renderer, <see cref="RaylibRenderer"/> unless another is given) and presents it.
@@ -48,22 +51,40 @@ public sealed record RaylibHostOptions
 public static class RaylibHost
 {
     public static int Run(World world, RaylibHostOptions options, Func<World, IFrameRenderer>? makeRenderer = null, IReadOnlyList<IRenderOverlay>? overlays = null)
+        => Run(options, world.Log, () => new HostedWorld(world, options, overlays), makeRenderer);
+
+    /// <summary>
+    /// Opens the window with <paramref name="window"/> (title, size, placement, icon) and only then asks
+    /// <paramref name="awaitWorld"/> for the world and the options of the run. Opening the window and building
+    /// the world are the two longest waits before the first frame and neither needs the other, so a world
+    /// built on a worker thread meanwhile reaches the first frame sooner. <paramref name="log"/> takes what
+    /// goes wrong before the world is there. What <paramref name="awaitWorld"/> throws ends the run, the
+    /// window closed.
+    /// </summary>
+    public static int Run(RaylibHostOptions window, EngineLog log, Func<HostedWorld> awaitWorld, Func<World, IFrameRenderer>? makeRenderer = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        var shell = new Platform.WindowShell(options, world.Log);
-        Raylib_cs.Raylib.InitWindow(shell.InitialWidth, shell.InitialHeight, options.Title);
+        var shell = new Platform.WindowShell(window, log);
+        Raylib_cs.Raylib.InitWindow(shell.InitialWidth, shell.InitialHeight, window.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
-            world.Log.Error("The window could not be opened (is there a display?).");
+            log.Error("The window could not be opened (is there a display?).");
             return 1;
         }
+        World? world = null;
         RaylibAudioBackend? audio = null;
         IFrameRenderer? renderer = null;
         try
         {
             shell.AfterOpen();
             RaylibInputQueue.Open();
+            var hosted = awaitWorld();
+            world = hosted.World;
+            var options = hosted.Options;
+            var overlays = hosted.Overlays;
+            // A world built on another thread is that thread's current one until it runs here.
+            world.MakeCurrent();
             Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
             world.InputSource = options.Input ?? new RaylibInput();
@@ -105,10 +126,10 @@ public static class RaylibHost
         {
             shell.Save();
             RaylibInputQueue.Close();
-            world.Renderer = null;
+            if (world is not null) world.Renderer = null;
             if (audio is not null)
             {
-                AudioModule.Of(world).Backend = new SilentAudioBackend();
+                if (world is not null) AudioModule.Of(world).Backend = new SilentAudioBackend();
                 audio.Dispose();
             }
             (renderer as IDisposable)?.Dispose();
