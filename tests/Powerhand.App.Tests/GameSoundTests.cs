@@ -16,9 +16,9 @@ public class GameSoundTests
             using var run = GameRun.Start(dir, seed: 7);
             var device = new RecordingAudioBackend();
             AudioModule.Of(run.World).Backend = device;
-            // The music is made on a worker thread while the game plays; a headless level is over in far
-            // less time than that takes on a busy machine, so the test waits for it first.
-            Assert.True(GameSoundBank.Music.Wait(TimeSpan.FromSeconds(30)));
+            // The sounds are made on worker threads while the game plays; a headless level is over in far
+            // less time than that takes on a busy machine, so the test waits for them first.
+            Assert.True(GameSoundBank.Prepare().Wait(TimeSpan.FromSeconds(30)));
             setUp?.Invoke(run);
             if (number > 1)
             {

@@ -20,7 +20,7 @@ public static class GameAudio
     {
         if (ManagerSound.Instance is not { } manager || manager.World is not { } world) return;
         if (manager.soundSource is not { IsActiveAndEnabled: true }) return;
-        // The clips are made on first use, and never for a world that cannot be heard (headless runs).
+        // The clips are made for a world that can be heard, never for a headless run.
         if (!AudioModule.Of(world).Backend.IsAvailable) return;
         manager.PlaySound(GameSoundBank.Clip(sound), pitch);
     }

@@ -3,17 +3,25 @@ using Powerhand.Engine.Audio;
 namespace Powerhand.Game.Sound;
 
 /// <summary>
-/// The game's sounds, synthesised by the game itself. The short effects are made together on first use
-/// (a few milliseconds); the music loop, seconds long, is made away from the frame loop. Clips are plain
-/// sample data and are shared by every world of the process.
+/// The game's sounds, synthesised by the game itself on worker threads once a sound device is there to
+/// hear them (<see cref="Prepare"/>): the effects take some tens of milliseconds cold and the music loop
+/// about twice that, too long for a frame. Clips are plain sample data, shared by every world of the process.
 /// </summary>
 public static partial class GameSoundBank
 {
-    private static readonly Lazy<AudioClip[]> effects = new(MakeEffects);
+    private static readonly Lazy<Task<AudioClip[]>> effects = new(() => Task.Run(MakeEffects));
     private static readonly Lazy<Task<AudioClip>> music = new(() => Task.Run(MakeMusic));
+    private static readonly Lazy<Task> all = new(() => Task.WhenAll(effects.Value, music.Value));
 
-    /// <summary>The clip of <paramref name="sound"/>; the first call makes every effect.</summary>
-    public static AudioClip Clip(GameSound sound) => effects.Value[(int)sound];
+    /// <summary>Starts making every sound (once); the task ends when all are made.</summary>
+    public static Task Prepare() => all.Value;
+
+    /// <summary>The clip of <paramref name="sound"/>; null until the effects are made (a sound asked for sooner is not heard).</summary>
+    public static AudioClip? Clip(GameSound sound)
+    {
+        var making = effects.Value;
+        return making.IsCompletedSuccessfully ? making.Result[(int)sound] : null;
+    }
 
     /// <summary>The music loop, being made on a worker thread from the first call on.</summary>
     public static Task<AudioClip> Music => music.Value;

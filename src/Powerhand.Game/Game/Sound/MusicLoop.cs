@@ -5,8 +5,8 @@ namespace Powerhand.Game.Sound;
 
 /// <summary>
 /// Plays the music loop on its channel, over and over, while the channel is on (the sound switch turns it
-/// off with the other sounds). The loop is made on a worker thread once a sound device is there to hear
-/// it, so neither start-up nor a headless run waits for it.
+/// off with the other sounds). It also has every sound made, on worker threads, once a sound device is
+/// there to hear them, so neither start-up nor a headless run waits for them.
 /// </summary>
 public sealed class MusicLoop : Behaviour
 {
@@ -22,6 +22,8 @@ public sealed class MusicLoop : Behaviour
         if (World is not { } world || !AudioModule.Of(world).Backend.IsAvailable) return;
         if (clip is null)
         {
+            // The first frame with a device to hear them starts the effects too, well before the first is played.
+            GameSoundBank.Prepare();
             var making = GameSoundBank.Music;
             if (!making.IsCompleted) return;
             if (!making.IsCompletedSuccessfully)
