@@ -59,6 +59,8 @@ public static class Program
             // A player's window opens where it was left; runs that play themselves keep the default
             // size, so their pictures compare from run to run.
             PlacementPath = options.Autoplay ? null : Path.Combine(dataDir, WindowPlacementFile),
+            // A second game on the same folder starts read-only: it leaves the first one's window place alone too.
+            MaySavePlacement = () => starting.IsCompletedSuccessfully && starting.Result.World.Prefs.ReadOnlyReason is null,
         };
         var log = new EngineLog { ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         try

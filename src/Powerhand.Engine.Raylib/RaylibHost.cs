@@ -38,6 +38,8 @@ public sealed record RaylibHostOptions
     public Platform.WindowIcon? Icon { get; init; }
     /// <summary>A file that keeps the window's place and size between runs; none kept when null.</summary>
     public string? PlacementPath { get; init; }
+    /// <summary>Asked when the window closes whether its place may be written; a game that may not write its data folder says no.</summary>
+    public Func<bool>? MaySavePlacement { get; init; }
 }
 
 /// <summary>The world a window runs, with the options of the run and what is drawn over the scene.</summary>

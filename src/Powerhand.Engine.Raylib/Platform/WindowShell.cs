@@ -49,6 +49,7 @@ internal sealed unsafe class WindowShell
     public void Save()
     {
         if (options.PlacementPath is not { } path || !known) return;
+        if (options.MaySavePlacement is { } may && !may()) return;
         new WindowPlacement(x, y, width, height).Save(path, log.Warn);
     }
 

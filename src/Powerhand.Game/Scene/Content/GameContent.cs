@@ -41,8 +41,8 @@ public sealed record GameContent(
     public GameContent ForAnotherBuild(ContentStore store) => this with
     {
         Cameras = CameraSettingsContent.Load(store),
-        Catalogue = ToolCatalogueContent.Load(store),
-        InitialData = InitialGameDataContent.Load(store),
+        Catalogue = ToolCatalogueContent.Load(store, Registry.Names),
+        InitialData = InitialGameDataContent.Load(store, Registry.Names),
     };
 }
 
