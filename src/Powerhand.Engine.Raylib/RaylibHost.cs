@@ -68,10 +68,16 @@ public static class RaylibHost
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         var shell = new Platform.WindowShell(window, log);
+        // The sound device opens on a worker meanwhile: the first frame does not need it, and opening it can
+        // take as long as the window. It is handed to the world at the first frame after it is open.
+        var audioLog = new DeviceLog(log);
+        var openingAudio = window.Audio ? Task.Run(() => RaylibAudioBackend.Open(audioLog.Log)) : null;
         Raylib_cs.Raylib.InitWindow(shell.InitialWidth, shell.InitialHeight, window.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened (is there a display?).");
+            openingAudio?.GetAwaiter().GetResult().Dispose();
+            audioLog.Release();
             return 1;
         }
         World? world = null;
@@ -91,11 +97,8 @@ public static class RaylibHost
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
             world.InputSource = options.Input ?? new RaylibInput();
             SyncScreen(world);
-            if (options.Audio)
-            {
-                audio = RaylibAudioBackend.Open(world.Log);
-                AudioModule.Of(world).Backend = audio;
-            }
+            var pendingSounds = openingAudio is null ? null : new PendingSounds();
+            if (pendingSounds is not null) AudioModule.Of(world).Backend = pendingSounds;
             renderer = makeRenderer?.Invoke(world) ?? new RaylibRenderer(world);
             var screenshot = options.ScreenshotPath is null ? null : new ScreenshotRequest(options.ScreenshotPath);
             world.Renderer = new WindowFrame(renderer, overlays ?? [], () => screenshot, options.ScreenshotDue);
@@ -112,6 +115,13 @@ public static class RaylibHost
                 world.SetApplicationPaused(Raylib_cs.Raylib.IsWindowMinimized());
                 float dt = frame == 1 ? 1f / options.TargetFps : Raylib_cs.Raylib.GetFrameTime();
                 if (options.FrameTime is { } frameTime) dt = frameTime(dt);
+                if (audio is null && openingAudio is { IsCompleted: true })
+                {
+                    audio = openingAudio.GetAwaiter().GetResult();
+                    audioLog.Release();
+                    AudioModule.Of(world).Backend = audio;
+                    pendingSounds!.PlayOn(audio);
+                }
                 Raylib_cs.Raylib.BeginDrawing();
                 world.RunFrame(dt);
                 Raylib_cs.Raylib.EndDrawing();
@@ -129,11 +139,9 @@ public static class RaylibHost
             shell.Save();
             RaylibInputQueue.Close();
             if (world is not null) world.Renderer = null;
-            if (audio is not null)
-            {
-                if (world is not null) AudioModule.Of(world).Backend = new SilentAudioBackend();
-                audio.Dispose();
-            }
+            if (world is not null && openingAudio is not null) AudioModule.Of(world).Backend = new SilentAudioBackend();
+            (audio ?? openingAudio?.GetAwaiter().GetResult())?.Dispose();
+            audioLog.Release();
             (renderer as IDisposable)?.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
@@ -147,6 +155,81 @@ public static class RaylibHost
         int mmWidth = Raylib_cs.Raylib.GetMonitorPhysicalWidth(monitor);
         int pxWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor);
         world.Device.Dpi = mmWidth > 0 && pxWidth > 0 ? pxWidth / (mmWidth / 25.4f) : 96f;
+    }
+
+    /// <summary>
+    /// The world's sounds until the device is open (it usually is by the first frame: it opens alongside the
+    /// window): sounds started meanwhile are kept and played once the device is there. What waits for a
+    /// device to be heard (<see cref="IAudioBackend.IsAvailable"/>), as the music does, starts by itself then.
+    /// </summary>
+    private sealed class PendingSounds : IAudioBackend
+    {
+        private readonly List<(AudioClip Clip, float Volume, float Pitch)> started = new();
+
+        public bool IsAvailable => false;
+        public float MasterVolume { get; set; } = 1f;
+
+        public int Play(AudioClip clip, float volume, float pitch)
+        {
+            // Only the first frames come here; a bound keeps a device that never opens from piling them up.
+            if (clip is not null && started.Count < 32) started.Add((clip, volume, pitch));
+            return 0;
+        }
+
+        public void Stop(int voice) { }
+        public bool IsPlaying(int voice) => false;
+        public void Dispose() { }
+
+        public void PlayOn(RaylibAudioBackend device)
+        {
+            foreach (var (clip, volume, pitch) in started) device.Play(clip, volume, pitch);
+            started.Clear();
+        }
+    }
+
+    /// <summary>
+    /// The sound device's log: what it says while it opens on a worker is held, and passed on to the
+    /// host's log on the main thread once the device is handed over (the log's listeners are not
+    /// thread-safe); from then on it passes lines straight on.
+    /// </summary>
+    private sealed class DeviceLog
+    {
+        private readonly EngineLog target;
+        private List<LogEntry>? held = new();
+
+        public DeviceLog(EngineLog target)
+        {
+            this.target = target;
+            Log = new EngineLog { Muted = true };
+            Log.AddListener(Hear);
+        }
+
+        public EngineLog Log { get; }
+
+        private void Hear(LogEntry entry)
+        {
+            lock (Log)
+            {
+                if (held is not null)
+                {
+                    held.Add(entry);
+                    return;
+                }
+            }
+            target.Write(entry.Level, entry.Message);
+        }
+
+        public void Release()
+        {
+            List<LogEntry>? lines;
+            lock (Log)
+            {
+                lines = held;
+                held = null;
+            }
+            if (lines is null) return;
+            foreach (var line in lines) target.Write(line.Level, line.Message);
+        }
     }
 
     private sealed class ScreenshotRequest(string path)
