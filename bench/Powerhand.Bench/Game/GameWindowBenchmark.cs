@@ -133,6 +133,8 @@ public sealed class GameWindowBenchmark : IBenchmark
         report.Figure("growth after the first 15 s, per hour of play", (last - first) / minutes * 60, " MB", Goal.Below(20, "<= 20 MB (flat)"), "0.0");
         report.Add("working set every 15 s (MB)", string.Join(" ", samples.Select(s => s.ToString("0", CultureInfo.InvariantCulture))));
         report.Figure("fonts held at once, most", maxFonts, "", Goal.Below(25, "< 26"), "0");
+        if (painter is not null) report.Megabytes("  their glyph atlases at the end", painter.LoadedFontBytes);
+        report.Megabytes("managed heap at the end", GC.GetGCMemoryInfo().HeapSizeBytes);
         report.Figure("wall time of the 90 s in the window", wallS, " s", null, "0.0");
         report.Add("pilot phase at the end", run.Pilot?.Phase.ToString() ?? "-");
         world.Renderer = null;

@@ -22,8 +22,12 @@ internal sealed unsafe class FontCache : IDisposable
     /// <summary>A size asked for in this many frames in a row has become the text's own: it gets its own font.</summary>
     public const int SteadyFrames = 30;
 
-    /// <summary>The fixed sizes that passing sizes are drawn from; none is more than a fifth above the size drawn.</summary>
-    private static readonly int[] Classes = [6, 8, 10, 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112];
+    /// <summary>
+    /// The fixed sizes that passing sizes are drawn from; none is more than a fifth above the size drawn.
+    /// A passing size above the largest is drawn from it, enlarged: the atlases above it cost 4 to 8 MB each,
+    /// and a pop that grows a label through them all would keep every one of them.
+    /// </summary>
+    private static readonly int[] Classes = [6, 8, 10, 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48];
 
     // The font files, read once per process: every painter and every size loads from the same bytes.
     private static readonly ConcurrentDictionary<string, byte[]?> fileBytes = new();
@@ -93,13 +97,25 @@ internal sealed unsafe class FontCache : IDisposable
         {
             e = Load(style, size);
             // The fixed sizes stay: the next pop needs them again, and there are few of them.
-            e.Fixed = size == ClassOf(size);
+            e.Fixed = Array.IndexOf(Classes, size) >= 0;
             fonts[key] = e;
         }
         return Use(e);
     }
 
     public int LoadedCount => fonts.Count;
+
+    /// <summary>Bytes of the glyph atlases held.</summary>
+    public long AtlasBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var e in fonts.Values)
+                if (e.Owned) sum += (e.Font.Texture.Format == PixelFormat.UncompressedGrayAlpha ? 2L : 4L) * e.Font.Texture.Width * e.Font.Texture.Height;
+            return sum;
+        }
+    }
 
     private Font Use(Entry e)
     {
@@ -113,7 +129,7 @@ internal sealed unsafe class FontCache : IDisposable
     {
         foreach (int c in Classes)
             if (c >= pixels) return c;
-        return MaxSize;
+        return Classes[^1];
     }
 
     private Entry Load(FontStyle style, int pixels)

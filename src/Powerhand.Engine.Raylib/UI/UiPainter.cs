@@ -44,6 +44,9 @@ public sealed partial class UiPainter : IRenderOverlay, IDisposable
     /// <summary>Fonts loaded so far (one per style and pixel size).</summary>
     public int LoadedFontCount => fonts.LoadedCount;
 
+    /// <summary>Bytes of the glyph atlases of the fonts loaded.</summary>
+    public long LoadedFontBytes => fonts.AtlasBytes;
+
     public void Draw(World world)
     {
         var ui = world.FindModule<UiSystem>();
