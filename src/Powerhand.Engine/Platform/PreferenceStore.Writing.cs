@@ -154,17 +154,17 @@ public sealed partial class PreferenceStore
         }
     }
 
+    // Short enough for the status line; the log line around it names the file.
     private static string DescribeWriteFailure(Exception ex, string path)
     {
         const int diskFull = 28, readOnlyFileSystem = 30, quotaExceeded = 122;
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? path;
+        string name = Path.GetFileName(path);
         return ex switch
         {
-            UnauthorizedAccessException when Directory.Exists(path) => $"{path} is a folder",
-            UnauthorizedAccessException => $"no permission to write in {folder}",
+            UnauthorizedAccessException or IOException when Directory.Exists(path) => $"{name} is a folder",
+            UnauthorizedAccessException => "no permission to write in the save folder",
             IOException io when (io.HResult & 0xFFFF) is diskFull or quotaExceeded => "the disk is full",
-            IOException io when (io.HResult & 0xFFFF) == readOnlyFileSystem => $"{folder} is on a read-only disk",
-            IOException when Directory.Exists(path) => $"{path} is a folder",
+            IOException io when (io.HResult & 0xFFFF) == readOnlyFileSystem => "the save folder is on a read-only disk",
             _ => ex.Message,
         };
     }

@@ -79,6 +79,8 @@ public static partial class GameCanvas
         infoParent.Stretch();
         var pause = PauseCard(root);
         var loading = LoadingPopup(root);
+        // Last, so that it shows over the end cards and the loading pop-up too.
+        SaveBannerStrip(root);
 
         return new GameCanvasParts
         {
