@@ -17,6 +17,12 @@ public sealed class DiamondManager : Singleton<DiamondManager>
     public const string logTag = "DiamondManager";
     public const string TotalDiamondKey = "TotalDiamond";
 
+    /// <summary>
+    /// The largest balance, either way: far beyond what play earns, and small enough that a float still
+    /// counts single diamonds (above 2^24 adding one changes nothing).
+    /// </summary>
+    public const float MaxTotalDiamond = 10_000_000f;
+
     /// <summary>The pop-up template: its first child carries the text label, and it has a clip player.</summary>
     public SceneObject? diamond3DPopUI;
 
@@ -37,12 +43,28 @@ public sealed class DiamondManager : Singleton<DiamondManager>
     /// <summary>Adds <paramref name="diamond"/> (negative to spend) to the stored balance, shows it, and pops up the amount.</summary>
     public void SetDiamond(float diamond)
     {
-        float total = GetTotalDiamond + diamond;
+        if (!float.IsFinite(diamond))
+        {
+            World!.Log.Error($"{Name}: a change of {diamond.ToString(CultureInfo.InvariantCulture)} diamonds is no number; the balance stays.");
+            return;
+        }
+        float total = Math.Clamp(GetTotalDiamond + diamond, -MaxTotalDiamond, MaxTotalDiamond);
         World!.Prefs.SetFloat(TotalDiamondKey, total);
         if (UIManager.Instance?.totalDiamondText is { } label && label.IsAlive())
             label.Content = total.ToString(CultureInfo.InvariantCulture);
         ShowPopUp(diamond);
         if (diamond > 0f) GameAudio.Play(GameSound.Diamond);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsAlive) return;
+        float stored = GetTotalDiamond;
+        if (MathF.Abs(stored) <= MaxTotalDiamond) return;
+        float kept = Math.Clamp(stored, -MaxTotalDiamond, MaxTotalDiamond);
+        World!.Prefs.SetFloat(TotalDiamondKey, kept);
+        World.Log.Warn($"{Name}: the stored balance of {stored.ToString(CultureInfo.InvariantCulture)} diamonds lies beyond {MaxTotalDiamond.ToString(CultureInfo.InvariantCulture)}; it is kept at {kept.ToString(CultureInfo.InvariantCulture)}.");
     }
 
     protected override void FixedUpdate()

@@ -19,6 +19,9 @@ public sealed class GameData
     /// <summary>The tools a stored record may name; not stored.</summary>
     internal ToolNames Tools { get; init; } = ToolNames.Enumerated;
 
+    // The scene's initial records, kept when the stored ones replace them.
+    [NonSerialized] private List<ToolDataProperties>? initialRecords;
+
     /// <summary>The first record of <paramref name="family"/>, or none.</summary>
     public ToolDataProperties? Record(ToolGeneralType family)
     {
@@ -37,16 +40,37 @@ public sealed class GameData
         var prefs = World.RequireCurrent().Prefs;
         if (!prefs.HasKey(PrefsKey)) SetData();
         string text = prefs.GetString(PrefsKey);
+        List<ToolDataProperties> stored;
         try
         {
-            toolDataProperties = GameDataJson.Read(text, Tools);
+            stored = GameDataJson.Read(text, Tools);
         }
         catch (FormatException ex)
         {
             if (prefs.GetString(UnreadablePrefsKey) != text) prefs.SetString(UnreadablePrefsKey, text);
             Log.Error($"save data: the stored \"{PrefsKey}\" could not be read ({ex.Message}); this level uses the initial data, "
                 + $"and the unreadable text is kept under \"{UnreadablePrefsKey}\".");
+            return;
         }
+        initialRecords = toolDataProperties;
+        toolDataProperties = stored;
+    }
+
+    /// <summary>
+    /// The first record of <paramref name="family"/>. When the stored data has none, which would leave the
+    /// family's levels without a tool, the scene's initial record of that family is added and stored, with
+    /// one warning; the other records stay as they were.
+    /// </summary>
+    public ToolDataProperties? RecordOrInitial(ToolGeneralType family)
+    {
+        if (Record(family) is { } found) return found;
+        var initial = initialRecords?.Find(r => r is not null && r.toolGeneralType == family);
+        if (initial is null) return null;
+        toolDataProperties ??= new();
+        toolDataProperties.Add(initial);
+        Log.Warn($"save data: the stored \"{PrefsKey}\" holds no record of the {family} family; its initial record is added and stored.");
+        SetData();
+        return initial;
     }
 
     /// <summary>Stores the records, then asks the upgrade shop, if there is one, to redraw its panel.</summary>

@@ -75,6 +75,7 @@ public sealed class LevelManager : Singleton<LevelManager>
             return;
         }
         KeepCurrentLevelInTable();
+        KeepShownLevelPositive();
         foreach (var item in levelItems)
             if (item?.environment is { } environment && environment.IsAlive()) environment.SetActive(false);
         if (Environment is { } current && current.IsAlive()) current.SetActive(true);
@@ -90,6 +91,17 @@ public sealed class LevelManager : Singleton<LevelManager>
         World!.Log.Warn($"{Name}: the stored level {level} lies outside the level table (1 to {levelItems.Length}); starting again from level 1.");
     }
 
+    // The shown number only grows from 1; one below that was wrapped past the largest number by an older
+    // build (or written by hand) and would show as negative for ever. The current level is the best guess.
+    private void KeepShownLevelPositive()
+    {
+        int shown = Prefs.GetInt(CurrentLevelForUIKey);
+        if (shown >= 1) return;
+        int level = Math.Max(Prefs.GetInt(CurrentLevelKey), 1);
+        Prefs.SetInt(CurrentLevelForUIKey, level);
+        World!.Log.Warn($"{Name}: the stored shown level {shown} is below 1; it shows {level} from now on.");
+    }
+
     /// <summary>
     /// Advances both counters: the next level in order during the first pass, a random one (the current
     /// one included) once the table has been played through; the shown number always grows by one.
@@ -103,6 +115,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (level == count && !prefs.HasKey(LoopLevelsKey)) prefs.SetInt(LoopLevelsKey, LoopLevelsMarker);
         int next = prefs.HasKey(LoopLevelsKey) ? World!.Random.Range(1, count + 1) : level + 1;
         prefs.SetInt(CurrentLevelKey, next);
-        prefs.SetInt(CurrentLevelForUIKey, shown + 1);
+        // At the largest number the count stays put rather than wrap round to a negative one.
+        prefs.SetInt(CurrentLevelForUIKey, shown == int.MaxValue ? shown : shown + 1);
     }
 }

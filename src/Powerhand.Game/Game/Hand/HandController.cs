@@ -124,7 +124,7 @@ public sealed partial class HandController : Singleton<HandController>
             return;
         }
         var family = levels.LevelType;
-        if (data.Record(family) is { } record)
+        if (data.RecordOrInitial(family) is { } record)
         {
             SetTool(record.toolType, true);
             if (tool is not null && tool.toolType == record.toolType) tool.SetToolProperties(true);
