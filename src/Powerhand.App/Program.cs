@@ -35,6 +35,7 @@ public static class Program
             string dataDir = DeviceServices.DefaultDataFolder(options.DataDir);
             if (!options.Headless) return RunWindow(dataDir, options);
             using var run = GameRun.Start(dataDir, options.Autoplay, options.Seed, options.Scene, options.Verbose);
+            using var signals = QuitSignals.Register(run.World.Device);
             return HeadlessHost.Run(run.World, options.Frames ?? HeadlessHost.DefaultFrames);
         }
         catch (StartupException ex)
@@ -63,6 +64,7 @@ public static class Program
             MaySavePlacement = () => starting.IsCompletedSuccessfully && starting.Result.World.Prefs.ReadOnlyReason is null,
         };
         var log = new EngineLog { ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
+        QuitSignals? signals = null;
         try
         {
             return RaylibHost.Run(
@@ -72,6 +74,7 @@ public static class Program
                 {
                     var run = starting.GetAwaiter().GetResult();
                     var world = run.World;
+                    signals = QuitSignals.Register(world.Device);
                     world.Vibrator = new GamepadVibrator();
                     var pilot = run.Pilot;
                     var shots = options.ShotsDir is not null && pilot is not null ? new ShotDirector(world, pilot, options.ShotsDir) : null;
@@ -81,6 +84,7 @@ public static class Program
         }
         finally
         {
+            signals?.Dispose();
             // Saved and let go of after the window has closed, also when the window never opened.
             try { starting.Wait(); }
             catch (AggregateException) { }

@@ -81,6 +81,13 @@ public static class RaylibHost
             return 1;
         }
         World? world = null;
+        Platform.X11Errors.Install(() =>
+        {
+            // No X call returns any more: keep the progress, and leave the window and sound as they are.
+            if (world is null) return;
+            bool saved = world.Prefs.Save();
+            world.Log.Warn(saved ? "The display went away; progress is saved." : "The display went away; progress could not be saved.");
+        });
         RaylibAudioBackend? audio = null;
         IFrameRenderer? renderer = null;
         try
@@ -104,7 +111,7 @@ public static class RaylibHost
             world.Renderer = new WindowFrame(renderer, overlays ?? [], () => screenshot, options.ScreenshotDue);
 
             long frame = 0;
-            while (!Raylib_cs.Raylib.WindowShouldClose() && !world.Device.QuitRequested)
+            while (!Raylib_cs.Raylib.WindowShouldClose() && !world.Device.QuitRequested && !Platform.X11Errors.WindowGone)
             {
                 frame++;
                 bool last = options.Frames is { } n && frame >= n;

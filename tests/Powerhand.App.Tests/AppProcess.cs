@@ -39,7 +39,7 @@ public static class AppProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static string AlsaNullConfig()
+    public static string AlsaNullConfig()
     {
         var path = Path.Combine(Path.GetTempPath(), "powerhand-alsa-null.conf");
         if (File.Exists(path)) return path;

@@ -54,9 +54,14 @@ public class DeviceServices
 
     public void RaiseLowMemory() => LowMemory?.Invoke();
 
-    public bool QuitRequested { get; private set; }
+    // Set from signal handlers as well as from the game.
+    private volatile bool quitRequested;
 
-    public virtual void Quit() => QuitRequested = true;
+    /// <summary>Whether the game asked to quit; the host ends the loop after the frame, the world saves, the process exits 0.</summary>
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>The one way out, for the game's quit button and the system's signals alike; safe from any thread.</summary>
+    public virtual void Quit() => quitRequested = true;
 
     /// <summary>Opens a web link in the system's browser; only http and https links are opened.</summary>
     public virtual void OpenUrl(string url) => LastOpenedUrl = url;
