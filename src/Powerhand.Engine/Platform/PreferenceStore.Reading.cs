@@ -175,7 +175,7 @@ public sealed partial class PreferenceStore
             Report($"preferences: {what}{(entriesKept ? "" : "; started from defaults")}; the file is left as it is, since {ReadOnlyReason}.");
             return;
         }
-        string? aside = TryMoveAside(path, out string? moveError);
+        string? aside = TryMoveAside(path, out var moveError);
         if (aside is not null)
         {
             QuarantinedPath = aside;
@@ -184,13 +184,13 @@ public sealed partial class PreferenceStore
         else
         {
             damagedOriginal = path;
-            Report($"preferences: {what}; it could not be moved aside ({moveError}), so it stays as it is and nothing is written over it{defaults}.");
+            Report($"preferences: {what}; it could not be moved aside ({moveError!.Message}), so it stays as it is and nothing is written over it{defaults}.");
         }
         if (entriesKept && entries.Count > 0) dirty = true;
     }
 
     /// <summary>Moves the file to a free name beside it; null (and the reason) when it cannot be moved.</summary>
-    private string? TryMoveAside(string path, out string? error)
+    private string? TryMoveAside(string path, out Exception? error)
     {
         error = null;
         var stamp = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -206,7 +206,7 @@ public sealed partial class PreferenceStore
         }
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
-            error = ex.Message;
+            error = ex;
             return null;
         }
     }

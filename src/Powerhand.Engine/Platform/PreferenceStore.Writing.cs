@@ -136,7 +136,7 @@ public sealed partial class PreferenceStore
             if (Volatile.Read(ref damagedOriginal) is not null)
             {
                 if (TryMoveAside(path, out var moveError) is not { } aside)
-                    return $"the damaged {Path.GetFileName(path)} could not be kept aside ({moveError})";
+                    return $"the damaged {Path.GetFileName(path)} could not be kept aside ({DescribeWriteFailure(moveError!, path)})";
                 QuarantinedPath = aside;
                 Volatile.Write(ref damagedOriginal, null);
             }

@@ -116,7 +116,7 @@ public sealed class PreferenceSalvageTests : IDisposable
         store.SetInt("CurrentLevel", 7);
         Assert.False(store.Save());
         Assert.Equal(damaged, File.ReadAllText(File_));
-        Assert.StartsWith("the damaged prefs.json could not be kept aside", store.SaveProblem);
+        Assert.Equal("the damaged prefs.json could not be kept aside (no permission to write in the save folder)", store.SaveProblem);
         Assert.Equal(0, files.WriteAttempts);
 
         files.MoveFails = null;
