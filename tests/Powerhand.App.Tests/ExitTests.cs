@@ -56,6 +56,9 @@ public sealed class ExitTests : IDisposable
     [InlineData("HUP")]
     public void ASignalSavesAndExitsWithZero(string signal)
     {
+        // A signal ignored here (a test run started in the background ignores SIGINT, one under nohup SIGHUP)
+        // is ignored by the game too, as the system hands it down: there is nothing to see.
+        if (IgnoredHere(signal)) return;
         using var p = Start(["--headless", "--frames", "100000000", "--data-dir", dir]);
         var stderr = p.StandardError.ReadToEndAsync();
         WaitForFirstSave(p);
@@ -64,6 +67,17 @@ public sealed class ExitTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {err}");
         Assert.DoesNotContain("Unhandled", err);
         Assert.Null(new PreferenceStore(Path.Combine(dir, "prefs.json")).QuarantinedPath);
+    }
+
+    private static bool IgnoredHere(string signal)
+    {
+        int number = signal switch { "HUP" => 1, "INT" => 2, _ => 15 };
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return false;
+        var line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out ulong mask)
+            && (mask & (1UL << (number - 1))) != 0;
     }
 
     public enum WindowEnd { WindowClose, ServerGone }
