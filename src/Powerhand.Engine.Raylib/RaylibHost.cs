@@ -52,6 +52,10 @@ public sealed record HostedWorld(World World, RaylibHostOptions Options, IReadOn
 /// </summary>
 public static class RaylibHost
 {
+    private static bool NoDisplay() => OperatingSystem.IsLinux()
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     public static int Run(World world, RaylibHostOptions options, Func<World, IFrameRenderer>? makeRenderer = null, IReadOnlyList<IRenderOverlay>? overlays = null)
         => Run(options, world.Log, () => new HostedWorld(world, options, overlays), makeRenderer);
 
@@ -65,6 +69,13 @@ public static class RaylibHost
     /// </summary>
     public static int Run(RaylibHostOptions window, EngineLog log, Func<HostedWorld> awaitWorld, Func<World, IFrameRenderer>? makeRenderer = null)
     {
+        // Without a display the window library fails to start and raylib then crashes the process, so the
+        // lack of one is told apart first.
+        if (NoDisplay())
+        {
+            log.Error("There is no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or under xvfb-run.");
+            return 1;
+        }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         var shell = new Platform.WindowShell(window, log);

@@ -9,7 +9,7 @@ public static class AppProcess
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    public static Result Run(IEnumerable<string> args, bool underXvfb = false, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, bool underXvfb = false, int timeoutSeconds = 120, IReadOnlyList<string>? unset = null)
     {
         var all = new List<string>();
         string file = "dotnet";
@@ -28,6 +28,7 @@ public static class AppProcess
         };
         // Keep the sound system quiet and harmless where there is no sound card.
         psi.Environment["ALSA_CONFIG_PATH"] = AlsaNullConfig();
+        foreach (var name in unset ?? []) psi.Environment.Remove(name);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

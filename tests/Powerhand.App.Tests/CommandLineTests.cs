@@ -31,6 +31,24 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void AWindowWithoutADisplayStopsWithOneLine()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("powerhand-nodisplay").FullName;
+        try
+        {
+            var r = AppProcess.Run(["--frames", "5", "--data-dir", dir], unset: ["DISPLAY", "WAYLAND_DISPLAY"]);
+            Assert.Equal(1, r.ExitCode);
+            Assert.Contains("There is no display to open the window on", r.Stderr);
+            Assert.DoesNotContain("Unhandled", r.Stderr);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void ShotsTurnOnAutoplay()
     {
         var o = AppOptions.Parse(["--shots", "pictures"], out var error);
