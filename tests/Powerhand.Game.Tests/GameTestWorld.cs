@@ -10,20 +10,4 @@ internal static class GameTestWorld
 
     /// <summary>A content folder holding only the given files (name → text); deleted with the returned scope.</summary>
     public static TempContent Content(params (string Name, string Text)[] files) => new(files);
-
-    public sealed class TempContent : IDisposable
-    {
-        public TempContent((string Name, string Text)[] files)
-        {
-            Root = Directory.CreateTempSubdirectory("powerhand-content").FullName;
-            foreach (var (name, text) in files) File.WriteAllText(Path.Combine(Root, name), text);
-        }
-
-        public string Root { get; }
-
-        public void Dispose()
-        {
-            try { Directory.Delete(Root, true); } catch (IOException) { }
-        }
-    }
 }

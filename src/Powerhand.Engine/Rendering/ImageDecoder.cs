@@ -16,12 +16,18 @@ public static class ImageDecoder
     /// <summary>A JPEG starts with its start-of-image marker followed by another marker.</summary>
     public static bool IsJpeg(ReadOnlySpan<byte> data) => data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF;
 
-    public static bool TryDecode(ReadOnlySpan<byte> data, out ImagePixels image, out string? error)
+    public static bool TryDecode(ReadOnlySpan<byte> data, out ImagePixels image, out string? error) => TryWith(Decode, data, out image, out error);
+
+    /// <summary>A decoder of image bytes; what it cannot read is an <see cref="InvalidDataException"/>.</summary>
+    internal delegate ImagePixels SpanDecoder(ReadOnlySpan<byte> data);
+
+    /// <summary>Runs <paramref name="decode"/>, turning its refusal into false and the reason.</summary>
+    internal static bool TryWith(SpanDecoder decode, ReadOnlySpan<byte> data, out ImagePixels image, out string? error)
     {
         image = null!;
         try
         {
-            image = Decode(data);
+            image = decode(data);
             error = null;
             return true;
         }

@@ -11,21 +11,7 @@ public static class PngDecoder
 {
     internal static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public static bool TryDecode(ReadOnlySpan<byte> data, out ImagePixels image, out string? error)
-    {
-        image = null!;
-        try
-        {
-            image = Decode(data);
-            error = null;
-            return true;
-        }
-        catch (InvalidDataException ex)
-        {
-            error = ex.Message;
-            return false;
-        }
-    }
+    public static bool TryDecode(ReadOnlySpan<byte> data, out ImagePixels image, out string? error) => ImageDecoder.TryWith(Decode, data, out image, out error);
 
     public static ImagePixels Decode(ReadOnlySpan<byte> data)
     {

@@ -33,7 +33,7 @@ public class ToolRegistryTests
 
     private const string ChainEntry = """{ "toolType": "Nailer", "family": "Hammer", "nextTool": "Max", "wear": 1, "explosionForce": 200 },""";
 
-    private static GameTestWorld.TempContent ContentWithNailer()
+    private static TempContent ContentWithNailer()
     {
         var root = TestWorld.FindContentFolder()!;
         var files = Directory.GetFiles(root, "*.json").Select(f =>

@@ -45,7 +45,7 @@ public class CutWorkTests
         }
     }
 
-    private sealed class GameContentScope(GameTestWorld.TempContent content) : IDisposable
+    private sealed class GameContentScope(TempContent content) : IDisposable
     {
         public string Root => content.Root;
         public void Dispose() => content.Dispose();
