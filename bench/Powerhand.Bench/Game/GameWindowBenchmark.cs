@@ -209,7 +209,7 @@ public sealed class GameWindowBenchmark : IBenchmark
             {
                 var mesh = r.Mesh;
                 if (mesh is null || !mesh.IsDrawable || mesh.Topology == MeshTopology.Lines || mesh.VertexCount > ushort.MaxValue) continue;
-                if (!uploaded.TryGetValue(mesh, out var gpu)) uploaded[mesh] = gpu = Upload(mesh);
+                if (!uploaded.TryGetValue(mesh, out var gpu)) uploaded[mesh] = gpu = Rendering.MeshUpload.Upload(mesh);
                 var colour = r.SharedMaterial?.Color ?? Powerhand.Engine.Core.Color.White;
                 Raylib_cs.Raylib.SetShaderValue(shader, colourLoc, colour.ToVector4(), ShaderUniformDataType.Vec4);
                 Raylib_cs.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
@@ -222,21 +222,6 @@ public sealed class GameWindowBenchmark : IBenchmark
             Rlgl.SetMatrixModelView(savedView);
         }
 
-        private static RMesh Upload(EMesh source)
-        {
-            var m = new RMesh { VertexCount = source.VertexCount, TriangleCount = source.IndexCount / 3 };
-            m.AllocVertices();
-            m.AllocNormals();
-            m.AllocTexCoords();
-            m.AllocIndices();
-            source.Vertices.CopyTo(m.VerticesAs<Vector3>());
-            source.Normals.CopyTo(m.NormalsAs<Vector3>());
-            source.UVs.CopyTo(m.TexCoordsAs<Vector2>());
-            var indices = m.IndicesAs<ushort>();
-            for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)source.Indices[i];
-            Raylib_cs.Raylib.UploadMesh(ref m, false);
-            return m;
-        }
 
         public void Dispose()
         {

@@ -6,7 +6,6 @@ using Powerhand.Engine.Rendering;
 using Raylib_cs;
 using Camera = Powerhand.Engine.Rendering.Camera;
 using EColor = Powerhand.Engine.Core.Color;
-using EMesh = Powerhand.Engine.Rendering.Mesh;
 using Material = Powerhand.Engine.Rendering.Material;
 using RMesh = Raylib_cs.Mesh;
 
@@ -143,7 +142,7 @@ public sealed class LitObjectsBenchmark : IBenchmark
             material = Raylib_cs.Raylib.LoadMaterialDefault();
             material.Shader = shader;
             var distinct = renderers.Select(r => r.Mesh!).Distinct().ToList();
-            meshes = distinct.Select(Upload).ToArray();
+            meshes = distinct.Select(MeshUpload.Upload).ToArray();
             meshOf = renderers.Select(r => distinct.IndexOf(r.Mesh!)).ToArray();
             transforms = renderers.Select(r => Matrix4x4.Transpose(r.Transform.LocalToWorld)).ToArray();
             colours = renderers.Select(r => r.SharedMaterial!.Color.ToVector4()).ToArray();
@@ -159,21 +158,6 @@ public sealed class LitObjectsBenchmark : IBenchmark
             blendLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "_BlendColor");
         }
 
-        private static RMesh Upload(EMesh source)
-        {
-            var m = new RMesh { VertexCount = source.VertexCount, TriangleCount = source.IndexCount / 3 };
-            m.AllocVertices();
-            m.AllocNormals();
-            m.AllocTexCoords();
-            m.AllocIndices();
-            source.Vertices.CopyTo(m.VerticesAs<Vector3>());
-            source.Normals.CopyTo(m.NormalsAs<Vector3>());
-            source.UVs.CopyTo(m.TexCoordsAs<Vector2>());
-            var indices = m.IndicesAs<ushort>();
-            for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)source.Indices[i];
-            Raylib_cs.Raylib.UploadMesh(ref m, false);
-            return m;
-        }
 
         public long SubmitTicks;
 
