@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
             if (dt != dampingStep) ApplyDamping(dt);
             CarryTransformsIn(dt);
             jitter.Step(dt, false);
+            pairTable?.Trim();
             WriteBack();
             FindTriggerPairs();
             DeliverTriggerEvents();

@@ -15,6 +15,7 @@ namespace Powerhand.Engine.Physics;
 public sealed partial class PhysicsWorld : EngineModule, IDisposable
 {
     private readonly JWorld jitter;
+    private readonly PairTable? pairTable;
     private readonly List<PhysicsBody> bodies = new();
     private readonly Dictionary<SceneObject, PhysicsBody> bodyOf = new(ReferenceEqualityComparer.Instance);
     private int nextColliderId = 1;
@@ -30,6 +31,8 @@ public sealed partial class PhysicsWorld : EngineModule, IDisposable
         };
         // Triggers never make contacts: their pairs are kept out of the broad phase altogether.
         jitter.DynamicTree.Filter = static (a, b) => JWorld.DefaultDynamicTreeFilter(a, b) && !IsTriggerShape(a) && !IsTriggerShape(b);
+        // After the filter: setting a filter on a tree that holds proxies starts a new table.
+        pairTable = PairTable.Attach(jitter.DynamicTree);
         rayPre = AcceptCandidate;
         rayNearestPost = RejectInsideHit;
         rayAllPost = CollectRayHit;

@@ -87,4 +87,25 @@ public class StepTests
         Assert.Contains(t.Errors, e => e.Contains("inside another"));
         Assert.Equal(["Enter Other"], log.Events);
     }
+
+    [Fact]
+    public void TheBroadPhasePairTableIsSizedByWhatItHolds()
+    {
+        using var t = new TestWorld();
+        var tree = t.Physics().Jitter.DynamicTree;
+        Assert.Equal(PairTable.SmallSize, tree.HashSetInfo.TotalSize);
+
+        // Boxes stacked in one place: every two of them are a candidate pair, enough to make the table grow.
+        var pile = Enumerable.Range(0, 40).Select(i => t.Box($"Pile{i}", new Vector3(0, i * 0.01f, 0))).ToList();
+        t.Steps(1);
+        var (grown, held) = tree.HashSetInfo;
+        Assert.Equal(40 * 39 / 2, held);
+        Assert.True(grown >= 2 * held, $"{held} pairs in {grown} slots");
+
+        foreach (var box in pile.Skip(2)) box.Enabled = false;
+        t.Steps(1);
+
+        Assert.Equal((PairTable.SmallSize, 1), tree.HashSetInfo);
+        t.AssertNoErrors();
+    }
 }
