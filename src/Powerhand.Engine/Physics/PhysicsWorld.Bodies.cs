@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     private uint[] syncedVersions = new uint[64];
     private readonly List<Rigidbody> pushed = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
+    private readonly List<RigidBodyShape> resizedTriggers = new();
 
     // ---- colliders -------------------------------------------------------------------------------
 
@@ -99,6 +100,22 @@ public sealed partial class PhysicsWorld
         if (c.builtAsTrigger && c.shapes.Count > 0) ForgetTriggerShapes(c);
         c.shapes.Clear();
         c.builtAsTrigger = false;
+    }
+
+    /// <summary>
+    /// Puts the triggers resized before this step where the tree must have them. Jitter's broad phase refreshes
+    /// the proxies of awake bodies at the end of the step (a resized box that outgrew its node is reinserted);
+    /// only the shapes of static and sleeping bodies need it done here. Refreshing every one before the step, as
+    /// a solid shape must be (the step's contacts read its box), cost a reinsertion per pop of a piece.
+    /// </summary>
+    private void RefreshResizedTriggers()
+    {
+        for (int i = 0; i < resizedTriggers.Count; i++)
+        {
+            var shape = resizedTriggers[i];
+            if (shape.RigidBody is { IsActive: false }) jitter.DynamicTree.Update(shape);
+        }
+        resizedTriggers.Clear();
     }
 
     /// <summary>Takes a trigger's shapes off the trigger list, keeping the others in their order.</summary>
@@ -184,16 +201,22 @@ public sealed partial class PhysicsWorld
         bodyTransforms[last] = null!;
     }
 
-    /// <summary>Rebuilds every shape of a body at a new lossy scale.</summary>
-    private void Rescale(PhysicsBody body, Vector3 scale)
+    /// <summary>
+    /// Fits every shape of a body to a new lossy scale. Inside a step (<paramref name="inStep"/>), a resized
+    /// trigger's place in the tree is left to the step; see <see cref="RefreshResizedTriggers"/>.
+    /// </summary>
+    private void Rescale(PhysicsBody body, Vector3 scale, bool inStep)
     {
         body.Scale = scale;
         foreach (var c in body.Colliders)
         {
             if (c.builtAsTrigger == c.IsTrigger && c.TryResize(scale))
             {
-                // The broad phase refreshes only moving proxies by itself; a resized shape may be asleep or static.
-                for (int i = 0; i < c.shapes.Count; i++) jitter.DynamicTree.Update(c.shapes[i]);
+                for (int i = 0; i < c.shapes.Count; i++)
+                {
+                    if (inStep && c.builtAsTrigger) resizedTriggers.Add(c.shapes[i]);
+                    else jitter.DynamicTree.Update(c.shapes[i]);
+                }
                 List(body);
                 continue;
             }

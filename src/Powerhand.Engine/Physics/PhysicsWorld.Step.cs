@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
             CarryTransformsIn(dt);
             jitter.Step(dt, false);
             pairTable?.Trim();
+            RefreshResizedTriggers();
             WriteBack();
             FindTriggerPairs();
             DeliverTriggerEvents();
@@ -51,7 +52,7 @@ public sealed partial class PhysicsWorld
             if (version == syncedVersions[i]) continue;
             var b = bodies[i];
             var scale = t.LossyScale;
-            if (scale != b.Scale) Rescale(b, scale);
+            if (scale != b.Scale) Rescale(b, scale, inStep: false);
             if (b.Mode == BodyMode.Static && !b.Fresh) SetMode(b, BodyMode.Driven);
             Place(b, t.Position, t.Rotation);
             syncedVersions[i] = version;
@@ -95,7 +96,7 @@ public sealed partial class PhysicsWorld
     {
         var t = b.Transform;
         var scale = t.LossyScale;
-        if (scale != b.Scale) Rescale(b, scale);
+        if (scale != b.Scale) Rescale(b, scale, inStep: true);
         var position = t.Position;
         var rotation = t.Rotation;
         if (b.Fresh || b.Mode == BodyMode.Dynamic)

@@ -82,6 +82,38 @@ public class ColliderTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void AGrowingTriggerReachesRaysAndNeighboursWhetherItStandsSleepsOrMoves(bool kinematic, bool moving)
+    {
+        using var t = new TestWorld();
+        var grower = t.Box("Grower", new Vector3(0, 0, 10), trigger: true);
+        if (kinematic) grower.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var neighbour = t.Sphere("Neighbour", new Vector3(2.5f, 0, 10), radius: 0.25f).Log();
+        t.StepSeconds(3);
+        if (kinematic && !moving) Assert.False(grower.body!.Jitter.IsActive);
+
+        for (int i = 1; i <= 8; i++)
+        {
+            float scale = 1 + i * 0.5f;
+            var transform = grower.SceneObject.Transform;
+            transform.LocalScale = new Vector3(scale);
+            if (moving) transform.Position = new Vector3(0, i * 0.01f, 10);
+            t.Steps(1);
+            // Off the axis, where only the grown box reaches.
+            Assert.Equal(10 - 0.5f * scale, DistanceAlong(new Vector3(0.4f * scale, 0, 0), Vector3.UnitZ), 3);
+        }
+        Assert.Equal(["Enter Grower"], neighbour.Events);
+
+        grower.SceneObject.Transform.LocalScale = Vector3.One;
+        t.Steps(1);
+        Assert.Equal(9.5f, DistanceAlong(new Vector3(0.4f, 0, 0), Vector3.UnitZ), 3);
+        Assert.Equal(["Enter Grower", "Exit Grower"], neighbour.Events);
+        t.AssertNoErrors();
+    }
+
+    [Theory]
     [InlineData(CapsuleDirection.X, 1, 0, 0, 2)]
     [InlineData(CapsuleDirection.Y, 0, 1, 0, 2)]
     [InlineData(CapsuleDirection.Z, 0, 0, 1, 2)]
