@@ -16,6 +16,7 @@ public sealed partial class SceneObject : EngineObject
     internal bool activeInHierarchy;
     internal bool awakeDone;
     internal bool survivesLoad;
+    internal bool offstage;
     internal readonly List<Component> components = new(4);
 
     /// <summary>The engine this object belongs to; null for a template.</summary>
@@ -88,6 +89,7 @@ public sealed partial class SceneObject : EngineObject
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
+        if (offstage) throw new InvalidOperationException($"{name} holds objects off the stage and is never shown.");
         activeSelf = value;
         World?.RefreshActivation(this);
     }

@@ -179,6 +179,7 @@ public sealed class Transform : Component
         for (var p = newParent; p is not null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant {newParent!.Name}.");
         var obj = SceneObject;
+        if (obj.offstage) throw new InvalidOperationException($"{Name} holds objects off the stage and stays outside the scene.");
         if (newParent is not null && newParent.SceneObject.IsTemplate != obj.IsTemplate)
             throw new InvalidOperationException($"{Name}: a template and a scene object cannot be parented to each other.");
         if (newParent is not null && newParent.SceneObject.World != obj.World)

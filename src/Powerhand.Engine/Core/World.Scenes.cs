@@ -29,6 +29,7 @@ public sealed partial class World
     {
         MakeCurrent();
         ModuleHook(static m => m.SceneUnloading(), nameof(EngineModule.SceneUnloading));
+        RaiseSceneUnloading();
         foreach (var root in roots.ToArray())
             if (!root.survivesLoad) EngineObject.Destroy(root);
         ProcessDestroyQueue();

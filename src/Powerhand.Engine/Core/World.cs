@@ -184,6 +184,7 @@ public sealed partial class World : IDisposable
         disposed = true;
         MakeCurrent();
         foreach (var root in roots.ToArray()) EngineObject.Destroy(root);
+        DestroyOffstage();
         ProcessDestroyQueue();
         Routines.StopAll();
         ModuleHook(static m => m.Shutdown(), nameof(EngineModule.Shutdown));

@@ -9,7 +9,9 @@ namespace Powerhand.Game.Scene;
 /// <summary>
 /// Builds the game scene from content: the managers, the camera rig and the light of the level's time of
 /// day, the current level's environment (the level table names every level's family), the hand with all its tools, and the canvas, and wires every
-/// set-in-scene field and control. One build is one level: the next level or a retry builds it again.
+/// set-in-scene field and control. One build is one level: the next level or a retry builds it again, all
+/// but the level's road marks and scenery, which are kept off the stage from the level's last showing and
+/// put back where a fresh build would make them (<see cref="LevelScenery"/>).
 /// </summary>
 public static partial class GameScene
 {
@@ -45,7 +47,7 @@ public static partial class GameScene
         var table = content.Levels.Levels;
         int current = LevelBuilder.CurrentIndex(world.Prefs, table.Count);
         var environments = new SceneObject("Levels");
-        var level = LevelBuilder.Build(shapes, environments.Transform, table[current], current);
+        var level = LevelBuilder.Build(shapes, environments.Transform, table[current], current, world.State<LevelScenery>());
         List<LevelEnvironment> levels = [level];
 
         var hand = BuildHand(shapes, content);

@@ -27,23 +27,37 @@ public static class LevelBuilder
         return level >= 1 && level <= count ? level - 1 : 0;
     }
 
-    public static LevelEnvironment Build(Shapes s, Transform? parent, LevelContent level, int index)
+    public static LevelEnvironment Build(Shapes s, Transform? parent, LevelContent level, int index) => Build(s, parent, level, index, null);
+
+    /// <summary>
+    /// Builds the environment; with <paramref name="scenery"/>, a level shown before takes back the road marks
+    /// and scenery kept from its last showing instead of making them, and a level shown the first time has
+    /// them kept for the next.
+    /// </summary>
+    public static LevelEnvironment Build(Shapes s, Transform? parent, LevelContent level, int index, LevelScenery? scenery)
     {
         var root = new SceneObject($"Level{index + 1} {level.Name}", parent);
         root.SetActive(false);
         var env = new LevelEnvironment { Content = level, Root = root, Index = index };
         var t = root.Transform;
         var track = level.Track;
+        var world = root.World!;
+        var kept = scenery?.Take(world, index, level);
+        bool make = kept is null;
+        // Where the pieces to keep lie among the root's children: each road's marks follow its slab.
+        List<(int From, int To)>? ranges = make && scenery is not null ? [] : null;
 
         float from = -12f;
         foreach (var area in track.WorkAreas)
         {
-            TrackModels.Road(s, t, track.Width, from, area.Z);
+            Road(s, t, track.Width, from, area.Z, make, ranges);
             from = area.EndZ;
         }
-        TrackModels.Road(s, t, track.Width, from, track.Length + 8f);
+        Road(s, t, track.Width, from, track.Length + 8f, make, ranges);
         SceneryModels.Ground(s, t, track.Length, level.Theme.Ground);
-        SceneryModels.Scatter(s, t, track.Length, track.Width * 0.5f + 2.2f, level.Theme, seed: 7919 * (index + 1));
+        int scatter = t.ChildCount;
+        if (make) SceneryModels.Scatter(s, t, track.Length, track.Width * 0.5f + 2.2f, level.Theme, seed: 7919 * (index + 1));
+        ranges?.Add((scatter, t.ChildCount));
 
         foreach (var piece in track.Money)
         {
@@ -60,7 +74,17 @@ public static class LevelBuilder
         foreach (var cuttable in track.Cuttables)
             env.Cuttables.Add(CutModels.Build(s, t, cuttable));
         env.Finish = TrackModels.Finish(s, t, track.FinishZ, track.Width);
+        if (kept is not null) scenery!.PutBack(kept, t);
+        else if (ranges is not null) scenery!.Keep(world, index, level, t, ranges);
         return env;
+    }
+
+    private static void Road(Shapes s, Transform t, float width, float from, float to, bool marks, List<(int From, int To)>? ranges)
+    {
+        int before = t.ChildCount;
+        TrackModels.Road(s, t, width, from, to, marks);
+        // The slab comes first; what follows it is its marks.
+        if (ranges is not null && t.ChildCount > before) ranges.Add((before + 1, t.ChildCount));
     }
 
     private static AreaParts Area(Shapes s, Transform parent, WorkAreaContent content)

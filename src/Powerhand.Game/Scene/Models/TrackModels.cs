@@ -15,8 +15,11 @@ public static class TrackModels
     public const float GateHeight = 3.2f;
     private const float RoadDepth = 0.5f;
 
-    /// <summary>A stretch of road from <paramref name="fromZ"/> to <paramref name="toZ"/>, its top at y = 0, with kerbs and a centre line.</summary>
-    public static void Road(Shapes s, Transform parent, float width, float fromZ, float toZ)
+    /// <summary>
+    /// A stretch of road from <paramref name="fromZ"/> to <paramref name="toZ"/>, its top at y = 0, with kerbs
+    /// and a centre line made after it unless <paramref name="marks"/> is off (the level keeps its own).
+    /// </summary>
+    public static void Road(Shapes s, Transform parent, float width, float fromZ, float toZ, bool marks = true)
     {
         float length = toZ - fromZ;
         if (length <= 0.01f) return;
@@ -24,6 +27,14 @@ public static class TrackModels
         var road = s.Part(parent, "Road", PrimitiveType.Cube, new Vector3(width, RoadDepth, length), Palette.Track, new Vector3(0, -RoadDepth * 0.5f, mid));
         road.Layer = SceneLayers.Ground;
         Shapes.Solid(road);
+        if (marks) RoadMarks(s, parent, width, fromZ, toZ);
+    }
+
+    /// <summary>The centre line and kerbs of a stretch of road: meshes alone, which nothing in play touches.</summary>
+    private static void RoadMarks(Shapes s, Transform parent, float width, float fromZ, float toZ)
+    {
+        float length = toZ - fromZ;
+        float mid = (fromZ + toZ) * 0.5f;
         s.Part(parent, "CentreLine", PrimitiveType.Cube, new Vector3(0.08f, 0.01f, length), Palette.TrackLine, new Vector3(0, 0.005f, mid));
         for (int side = -1; side <= 1; side += 2)
         {

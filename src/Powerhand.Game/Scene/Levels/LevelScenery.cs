@@ -1,0 +1,193 @@
+using System.Numerics;
+using Powerhand.Engine.Core;
+using Powerhand.Engine.Rendering;
+using Powerhand.Game.Scene.Content;
+
+namespace Powerhand.Game.Scene.Levels;
+
+/// <summary>
+/// The part of a level's environment that play never touches, kept from one showing of the level to the
+/// next: the road's lines and kerbs and the scenery beside it, several hundred objects that are only meshes.
+/// When the scene unloads they wait off the stage; a retry, or a later showing of the same level, puts them
+/// back at the very places among the environment's children where a fresh build would make them, so the
+/// scene is the same object for object, and builds only the rest anew. A piece is kept only while it is
+/// exactly as built (only a transform, a mesh and its renderer, at the same place with the same shared mesh
+/// and material); anything else about it, and the level is built whole the next time.
+/// </summary>
+public sealed class LevelScenery
+{
+    /// <summary>Whether showings after the first reuse the kept pieces; off, every showing builds everything.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>How many showings took back kept pieces.</summary>
+    public int Reuses { get; private set; }
+
+    private readonly Dictionary<int, Entry> entries = new();
+    private World? world;
+    private SceneObject? shelf;
+    private Entry? shown;
+
+    /// <summary>The kept pieces of one level and how it was first built.</summary>
+    public sealed class Entry
+    {
+        internal Entry(int index, LevelContent content, bool[] slots, SceneObject[] pieces, Look[] looks)
+        {
+            Index = index;
+            Content = content;
+            Slots = slots;
+            Pieces = pieces;
+            Looks = looks;
+        }
+
+        internal readonly int Index;
+        internal readonly LevelContent Content;
+        /// <summary>Over the environment root's children as first built: true where a kept piece stands.</summary>
+        internal readonly bool[] Slots;
+        internal readonly SceneObject[] Pieces;
+        /// <summary>Every object of every piece as built, piece after piece, each depth first.</summary>
+        internal readonly Look[] Looks;
+        internal Transform? Root;
+    }
+
+    /// <summary>One object of a kept piece as it was built.</summary>
+    internal readonly record struct Look(
+        SceneObject Object, string Name, bool Active, int Layer, int Components, int Children,
+        Vector3 Position, Quaternion Rotation, Vector3 Scale, Mesh? Mesh, Material? Material, bool Drawn);
+
+    /// <summary>The kept pieces of the level at <paramref name="index"/>, ready to put back, when it has them.</summary>
+    public Entry? Take(World world, int index, LevelContent content)
+    {
+        if (!Enabled || !entries.TryGetValue(index, out var entry)) return null;
+        // Lent to a scene still standing, or made from other content: built whole.
+        if (entry.Root is not null || !ReferenceEquals(entry.Content, content) || this.world != world) return null;
+        return entry;
+    }
+
+    /// <summary>
+    /// Puts a taken level's pieces back under its freshly built <paramref name="root"/>, each at the child
+    /// index it had in the first build; false (and an error) when the fresh children do not fill the other
+    /// places, which a builder that skipped other parts than the kept ones would cause.
+    /// </summary>
+    public bool PutBack(Entry entry, Transform root)
+    {
+        int fresh = 0;
+        foreach (bool kept in entry.Slots) if (!kept) fresh++;
+        if (root.ChildCount != fresh)
+        {
+            world!.Log.Error($"{root.Name}: {root.ChildCount} parts were built where {fresh} were expected beside the kept scenery.");
+            entries.Remove(entry.Index);
+            return false;
+        }
+        int piece = 0;
+        for (int i = 0; i < entry.Slots.Length; i++)
+        {
+            if (!entry.Slots[i]) continue;
+            var t = entry.Pieces[piece++].Transform;
+            t.SetParent(root, false);
+            t.SetSiblingIndex(i);
+        }
+        entry.Root = root;
+        shown = entry;
+        Reuses++;
+        return true;
+    }
+
+    /// <summary>
+    /// Keeps the pieces of a level built whole: the children of <paramref name="root"/> in the given index
+    /// ranges. Nothing is kept when the level has pieces kept already, or when a piece holds anything but
+    /// meshes (it may change in play).
+    /// </summary>
+    public void Keep(World world, int index, LevelContent content, Transform root, IReadOnlyList<(int From, int To)> ranges)
+    {
+        if (!Enabled || entries.ContainsKey(index)) return;
+        var slots = new bool[root.ChildCount];
+        foreach (var (from, to) in ranges)
+            for (int i = from; i < to; i++) slots[i] = true;
+        var pieces = new List<SceneObject>();
+        var looks = new List<Look>();
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (!slots[i]) continue;
+            var piece = root.GetChild(i).SceneObject;
+            if (!Record(piece, looks)) return;
+            pieces.Add(piece);
+        }
+        Attach(world);
+        var entry = new Entry(index, content, slots, pieces.ToArray(), looks.ToArray()) { Root = root };
+        entries[index] = entry;
+        shown = entry;
+    }
+
+    private void Attach(World world)
+    {
+        if (this.world == world) return;
+        this.world = world;
+        shelf = world.CreateOffstage("KeptScenery");
+        world.SceneUnloading += Shelve;
+    }
+
+    // The scene goes: the shown level's pieces go to the shelf if they are still as built, else they go with it.
+    private void Shelve()
+    {
+        var entry = shown;
+        shown = null;
+        if (entry is null) return;
+        var root = entry.Root;
+        entry.Root = null;
+        if (root is null || !Unchanged(entry, root))
+        {
+            entries.Remove(entry.Index);
+            return;
+        }
+        foreach (var piece in entry.Pieces) piece.Transform.SetParent(shelf!.Transform, false);
+    }
+
+    private static bool Unchanged(Entry entry, Transform root)
+    {
+        foreach (var piece in entry.Pieces)
+            if (piece.Transform.Parent != root) return false;
+        foreach (var look in entry.Looks)
+            if (!StillAsBuilt(look)) return false;
+        return true;
+    }
+
+    private static bool Record(SceneObject obj, List<Look> into)
+    {
+        MeshFilter? filter = null;
+        MeshRenderer? renderer = null;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Transform: break;
+                case MeshFilter f when filter is null: filter = f; break;
+                case MeshRenderer r when renderer is null && r.MaterialCount <= 1 && !(r.MaterialCount == 1 && r.OwnsMaterial(0)): renderer = r; break;
+                default: return false;
+            }
+        }
+        into.Add(LookOf(obj, filter, renderer));
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (!Record(t.GetChild(i).SceneObject, into)) return false;
+        return true;
+    }
+
+    private static Look LookOf(SceneObject obj, MeshFilter? filter, MeshRenderer? renderer)
+    {
+        var t = obj.Transform;
+        return new Look(obj, obj.Name, obj.ActiveSelf, obj.Layer, obj.Components.Count, t.ChildCount,
+            t.LocalPosition, t.LocalRotation, t.LocalScale, filter?.SharedMesh, renderer?.SharedMaterial, renderer?.Enabled ?? false);
+    }
+
+    private static bool StillAsBuilt(Look look)
+    {
+        var obj = look.Object;
+        if (!obj.IsAlive || obj.Components.Count != look.Components) return false;
+        var filter = obj.GetComponent<MeshFilter>();
+        var renderer = obj.GetComponent<MeshRenderer>();
+        if (renderer is not null && renderer.MaterialCount == 1 && renderer.OwnsMaterial(0)) return false;
+        var now = LookOf(obj, filter, renderer);
+        return now == look;
+    }
+}
