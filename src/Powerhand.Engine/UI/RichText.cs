@@ -16,7 +16,7 @@ internal sealed class RichText
     private readonly List<(Tag Tag, float Size, Color Color)> stack = new(8);
 
     /// <summary>Parses <paramref name="source"/> into <paramref name="chars"/> and <paramref name="spans"/>; both grow as needed.</summary>
-    public void Parse(string source, bool rich, ref char[] chars, out int charCount, List<TextSpan> spans)
+    public void Parse(ReadOnlySpan<char> source, bool rich, ref char[] chars, out int charCount, List<TextSpan> spans)
     {
         spans.Clear();
         stack.Clear();
@@ -75,16 +75,17 @@ internal sealed class RichText
         spans.Add(new TextSpan(start, end - start, style, hasSize, size, hasColor, color));
     }
 
-    private static bool TryTag(string s, int at, out int end, out bool closing, out Tag tag, out float size, out Color color)
+    private static bool TryTag(ReadOnlySpan<char> s, int at, out int end, out bool closing, out Tag tag, out float size, out Color color)
     {
         end = 0;
         closing = false;
         tag = default;
         size = 0;
         color = default;
-        int close = s.IndexOf('>', at + 1);
+        int close = s[(at + 1)..].IndexOf('>');
         if (close < 0) return false;
-        var body = s.AsSpan(at + 1, close - at - 1);
+        close += at + 1;
+        var body = s.Slice(at + 1, close - at - 1);
         end = close + 1;
         if (body.Length > 0 && body[0] == '/')
         {

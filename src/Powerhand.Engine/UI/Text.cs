@@ -1,3 +1,4 @@
+using System.Globalization;
 using Powerhand.Engine.Core;
 
 namespace Powerhand.Engine.UI;
@@ -31,18 +32,72 @@ public sealed class Text : Graphic
 
     public Text() => Color = DefaultColor;
 
+    // Characters given through SetContent: they are the content until someone asks for it as a string, so
+    // a label that changes often (a counter) keeps one buffer and makes no string per change.
+    private char[]? written;
+    private int writtenLength;
+    private bool contentIsWritten;
+
     /// <summary>What the label says.</summary>
     public string Content
     {
-        get => content;
+        get
+        {
+            if (contentIsWritten)
+            {
+                content = new string(written!, 0, writtenLength);
+                contentIsWritten = false;
+            }
+            return content;
+        }
         set
         {
             value ??= string.Empty;
-            if (ReferenceEquals(value, content) || value == content) return;
+            bool same = contentIsWritten ? Source.SequenceEqual(value) : ReferenceEquals(value, content) || value == content;
             content = value;
-            Changed();
+            contentIsWritten = false;
+            if (!same) Changed();
         }
     }
+
+    /// <summary>
+    /// Sets what the label says from characters, such as a number formatted into a span on the stack. The
+    /// characters are copied into a buffer the label keeps, so changing the text this way allocates nothing
+    /// once the buffer is large enough; <see cref="Content"/> makes a string of them only when read.
+    /// </summary>
+    public void SetContent(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Source)) return;
+        if (written is null || written.Length < value.Length) written = new char[Math.Max(value.Length, 16)];
+        value.CopyTo(written);
+        writtenLength = value.Length;
+        contentIsWritten = true;
+        Changed();
+    }
+
+    /// <summary>
+    /// Sets the content to <paramref name="prefix"/> and then <paramref name="value"/> as the invariant culture
+    /// writes it (with <paramref name="format"/> when given): a counter such as "$" and a balance, with no
+    /// string made for it.
+    /// </summary>
+    public void SetContent<T>(ReadOnlySpan<char> prefix, T value, ReadOnlySpan<char> format = default) where T : ISpanFormattable
+    {
+        if (prefix.Length <= MaxStackPrefix)
+        {
+            Span<char> buffer = stackalloc char[MaxStackPrefix + 64];
+            prefix.CopyTo(buffer);
+            if (value.TryFormat(buffer[prefix.Length..], out int n, format, CultureInfo.InvariantCulture))
+            {
+                SetContent(buffer[..(prefix.Length + n)]);
+                return;
+            }
+        }
+        Content = string.Concat(prefix, value.ToString(format.IsEmpty ? null : format.ToString(), CultureInfo.InvariantCulture));
+    }
+
+    private const int MaxStackPrefix = 64;
+
+    private ReadOnlySpan<char> Source => contentIsWritten ? written.AsSpan(0, writtenLength) : content.AsSpan();
 
     /// <summary>Size in canvas units (the height of an em).</summary>
     public float FontSize
@@ -124,7 +179,7 @@ public sealed class Text : Graphic
         int mv = MeasurerVersion;
         if (parsed != (version, mv))
         {
-            layout.Parse(parser, content, richText);
+            layout.Parse(parser, Source, richText);
             parsed = (version, mv);
             arranged = (-1, -1, 0, 0);
         }
@@ -141,7 +196,7 @@ public sealed class Text : Graphic
         var l = measureLayout ??= new TextLayout();
         if (measureParsed != (version, mv))
         {
-            l.Parse(parser, content, richText);
+            l.Parse(parser, Source, richText);
             measureParsed = (version, mv);
             measured = (-1, -1, 0, 0);
         }
@@ -152,6 +207,13 @@ public sealed class Text : Graphic
             measured = (version, mv, key, height);
         }
         return l;
+    }
+
+    protected override void CopyFrom(Component source, CloneContext context)
+    {
+        // The copy takes the content as a string: the buffer is run-time state.
+        _ = ((Text)source).Content;
+        base.CopyFrom(source, context);
     }
 
     private void Changed()

@@ -32,7 +32,7 @@ public sealed class TextLayout
     /// <summary>The visible characters as a string (allocates; for tests and tools).</summary>
     public string VisibleText => new(chars, 0, charCount);
 
-    internal void Parse(RichText parser, string content, bool rich)
+    internal void Parse(RichText parser, ReadOnlySpan<char> content, bool rich)
     {
         parser.Parse(content, rich, ref chars, out charCount, spans);
         if (glyphX.Length < chars.Length) glyphX = new float[chars.Length];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
 using Powerhand.Testing;
 
@@ -146,6 +147,60 @@ public class TextTests
         t.Step();
         Assert.Equal(5.6f * 12 + 3.2f * 2, text.RectTransform.Rect.Width, 3);
         Assert.Equal(12, text.RectTransform.Rect.Height, 3);
+    }
+
+    [Fact]
+    public void CharactersSetFromASpanReadAndLayOutAsTheSameString()
+    {
+        using var t = new TestWorld();
+        var text = Label(t, "old", width: 2000);
+        text.SetContent("<b>$</b>12.5".AsSpan());
+        Assert.Equal("B:$|N:12.5", Describe(text.Layout));
+        Assert.Equal("<b>$</b>12.5", text.Content);
+
+        text.Content = "plain";
+        Assert.Equal("N:plain", Describe(text.Layout));
+        text.SetContent("x".AsSpan());
+        var copy = SceneObject.Instantiate(text.SceneObject).GetComponent<Text>()!;
+        Assert.Equal("x", copy.Content);
+        Assert.Equal("N:x", Describe(copy.Layout));
+    }
+
+    [Theory]
+    [InlineData(12.5f, "", "$12.5")]
+    [InlineData(-3f, "", "$-3")]
+    [InlineData(1234567.8f, "", "$1234567.8")]
+    [InlineData(0.1f, "0.00", "$0.10")]
+    public void ANumberAfterAPrefixReadsAsTheInvariantCultureWritesIt(float value, string format, string expected)
+    {
+        using var t = new TestWorld();
+        var text = Label(t, "old");
+        text.SetContent("$", value, format);
+        Assert.Equal(expected, text.Content);
+        Assert.Equal(expected, "$" + value.ToString(format.Length == 0 ? null : format, CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void ACounterWrittenIntoItsLabelAllocatesNothingOnceWarm()
+    {
+        using var t = new TestWorld();
+        var text = Label(t, "$0", width: 2000);
+        void Count(int from)
+        {
+            for (int i = from; i < from + 50; i++)
+            {
+                text.SetContent("$", i * 2.5f);
+                t.Step();
+            }
+        }
+        Count(0);   // grows the label's buffers and the layout's
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Count(1000);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("$2622.5", text.Content);
     }
 
     private sealed class CountingMeasurer : ITextMeasurer
