@@ -51,7 +51,7 @@ public sealed class DiamondManager : Singleton<DiamondManager>
         float total = Math.Clamp(GetTotalDiamond + diamond, -MaxTotalDiamond, MaxTotalDiamond);
         World!.Prefs.SetFloat(TotalDiamondKey, total);
         if (UIManager.Instance?.totalDiamondText is { } label && label.IsAlive())
-            label.Content = total.ToString(CultureInfo.InvariantCulture);
+            label.SetContent("", total);
         ShowPopUp(diamond);
         if (diamond > 0f) GameAudio.Play(GameSound.Diamond);
     }
@@ -74,14 +74,13 @@ public sealed class DiamondManager : Singleton<DiamondManager>
 
     private void ShowPopUp(float amount)
     {
-        string text = amount > 0 ? "+" + amount.ToString(CultureInfo.InvariantCulture) : amount.ToString(CultureInfo.InvariantCulture);
         int playing = 0;
         foreach (var popUp in diamondUIPool)
             if (popUp.IsAlive() && popUp.Transform.LocalScale.Y > 0f) playing++;
         foreach (var popUp in diamondUIPool)
         {
             if (!popUp.IsAlive() || popUp.Transform.LocalScale.Y > 0f) continue;
-            SetLabel(popUp, text);
+            SetLabel(popUp, amount);
             Lift(popUp, playing);
             (popUp.GetComponent<ClipPlayer>() ?? popUp.GetComponentInChildren<ClipPlayer>(true))?.Play();
             return;
@@ -89,7 +88,7 @@ public sealed class DiamondManager : Singleton<DiamondManager>
         if (!diamond3DPopUI.IsAlive()) return;
         // A new copy plays its animation by itself from the moment it is made.
         var made = SceneObject.Instantiate(diamond3DPopUI!, uiParent.IsAlive() ? uiParent : null);
-        SetLabel(made, text);
+        SetLabel(made, amount);
         Lift(made, playing);
         diamondUIPool.Add(made);
     }
@@ -104,10 +103,11 @@ public sealed class DiamondManager : Singleton<DiamondManager>
             t.GetChild(i).LocalPosition = template.GetChild(i).LocalPosition + new System.Numerics.Vector3(0f, slot * popUpStackStep, 0f);
     }
 
-    private static void SetLabel(SceneObject popUp, string text)
+    /// <summary>The pop-up says the change, with a plus when it is a gain.</summary>
+    private static void SetLabel(SceneObject popUp, float amount)
     {
         var t = popUp.Transform;
         if (t.ChildCount == 0) return;
-        if (t.GetChild(0).SceneObject.GetComponent<Text>() is { } label) label.Content = text;
+        if (t.GetChild(0).SceneObject.GetComponent<Text>() is { } label) label.SetContent(amount > 0 ? "+" : "", amount);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Framework.Util;
@@ -24,7 +23,7 @@ public sealed class MoneyManager : Singleton<MoneyManager>
     {
         totalMoney += money;
         if (UIManager.Instance?.totalMoneyText is { } label && label.IsAlive())
-            label.Content = "$" + totalMoney.ToString(CultureInfo.InvariantCulture);
+            label.SetContent("$", totalMoney);
     }
 
     /// <summary>Makes <paramref name="moneyCount"/> unrotated copies of the money piece at <paramref name="spawnPos"/>.</summary>

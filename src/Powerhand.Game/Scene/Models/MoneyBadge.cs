@@ -1,11 +1,10 @@
-using System.Globalization;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.UI;
 using Powerhand.Game.Flow;
 
 namespace Powerhand.Game.Scene.Models;
 
-/// <summary>Shows the money balance on the badge over the left hand; the text is only rebuilt when the balance changes. The badge goes when the level ends.</summary>
+/// <summary>Shows the money balance on the badge over the left hand; the text is only written again when the balance changes. The badge goes when the level ends.</summary>
 public sealed class MoneyBadge : Behaviour
 {
     public Text? label;
@@ -22,6 +21,6 @@ public sealed class MoneyBadge : Behaviour
         var money = MoneyManager.Instance;
         if (money is null || !label.IsAlive() || money.totalMoney == shown) return;
         shown = money.totalMoney;
-        label!.Content = "$" + shown.ToString(CultureInfo.InvariantCulture);
+        label!.SetContent("$", shown);
     }
 }
