@@ -11,8 +11,7 @@ namespace Powerhand.Game.Hand;
 public sealed partial class HandController
 {
     private static readonly Vector3 LeftHandPanelOpen = new(0.2f);
-    private static readonly WaitSeconds BetweenPops = new(0.02f);
-    private readonly Stack<List<Money>> spareWaveCopies = new();
+    private readonly PopWaves popWaves = new();
 
     /// <summary>Adds <paramref name="_mny"/> to the bottom of the stack; a piece already stacked or still flying is refused.</summary>
     public void TakeMoney(Money _mny)
@@ -128,29 +127,6 @@ public sealed partial class HandController
     /// <summary>A wave of pops down the stack, one piece every 0.02 s.</summary>
     private void MoneyPopAnimation()
     {
-        // The wave works on a copy of the stack as it stands; copies are reused from wave to wave.
-        var copy = spareWaveCopies.Count > 0 ? spareWaveCopies.Pop() : new List<Money>(moneys.Count);
-        copy.AddRange(moneys);
-        StartRoutine(PopWave(copy));
-    }
-
-    private IEnumerator<object?> PopWave(List<Money> stack)
-    {
-        try
-        {
-            for (int i = 0; i < stack.Count; i++)
-            {
-                var piece = stack[i];
-                if (!piece.IsAlive()) yield break;
-                // A piece knocked off the stack since the wave began is in flight: its tweens are its flight.
-                if (piece.IsOnHand) piece.Pop();
-                yield return BetweenPops;
-            }
-        }
-        finally
-        {
-            stack.Clear();
-            spareWaveCopies.Push(stack);
-        }
+        if (SceneObject.ActiveInHierarchy) popWaves.Start(moneys, World!.Time);
     }
 }

@@ -109,9 +109,14 @@ public sealed partial class HandController : Singleton<HandController>
     protected override void OnDisable()
     {
         if (GameManager.Instance is { } gm) gm.OnLevelComplete -= Stop;
+        popWaves.Clear();
     }
 
-    protected override void Update() => CloseDurabilityCanvas();
+    protected override void Update()
+    {
+        CloseDurabilityCanvas();
+        popWaves.Advance(World!.Time);
+    }
 
     /// <summary>Takes up the saved tool of the level's family, with the smoke puff.</summary>
     private void SetToolAtLevelStart()

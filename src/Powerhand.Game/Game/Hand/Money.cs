@@ -54,10 +54,15 @@ public sealed class Money : Behaviour
     /// <summary>The target given to <see cref="StartAnimation"/>.</summary>
     public Transform? Target => target;
 
-    // The two halves of a pop, made once so that waves down the stack allocate nothing.
+    // The two halves of a pop, made with the piece so that waves down the stack allocate nothing.
     private Action? popBack, popEnd;
 
-    protected override void Awake() => canTakeMoney = true;
+    protected override void Awake()
+    {
+        canTakeMoney = true;
+        popEnd = () => Transform.LocalScale = Vector3.One;
+        popBack = () => Transform.TweenScale(1f, 0.05f).SetRecyclable().OnComplete(popEnd);
+    }
 
     /// <summary>
     /// One pop of a wave down the stack: the piece's tweens are killed, it grows to 1.4 times its size over
@@ -66,8 +71,6 @@ public sealed class Money : Behaviour
     internal void Pop()
     {
         var t = Transform;
-        popEnd ??= () => Transform.LocalScale = Vector3.One;
-        popBack ??= () => Transform.TweenScale(1f, 0.05f).SetRecyclable().OnComplete(popEnd);
         t.KillTweens();
         t.TweenScale(1.4f, 0.07f).SetRecyclable().OnComplete(popBack);
     }

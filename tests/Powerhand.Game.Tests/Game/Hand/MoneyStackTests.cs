@@ -1,4 +1,6 @@
 using System.Numerics;
+using Powerhand.Engine.Core;
+using Powerhand.Engine.UI;
 using Powerhand.Game.Flow;
 using Powerhand.Game.Hand;
 using Powerhand.Testing;
@@ -191,5 +193,34 @@ public class MoneyStackTests
         t.StepSeconds(0.8f, Step);
         Assert.All(bills, b => Assert.True(b.CanTakeMoney));
         Assert.All(bills, b => Assert.Equal(0f, b.Transform.Position.Y, 3));
+    }
+
+    [Fact]
+    public void TakingAPieceAndItsPopWaveAllocateNothingOnceWarm()
+    {
+        var (t, s) = Scene();
+        using var _ = t;
+        t.Build(() =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            s.Ui.totalMoneyText = new SceneObject("Money", canvas.Transform).AddComponent<Text>();
+        });
+        // The lists, wave copies and tween pool grow to a stack of this size (between two doublings of their capacity).
+        Stack(t, s, 18);
+        long allocated = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            Money bill = null!;
+            var at = s.Hand.Moneys[^1].Transform.Position + new Vector3(0, 0, 0.15f);
+            t.Build(() => bill = HandScene.Bill(at));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.StepSeconds(0.5f, Step);
+            if (i >= 2) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(bill.IsOnHand);
+        }
+        Assert.Equal(0, allocated);
+        Assert.Equal(115f, Total);
+        Assert.Equal("$115", s.Ui.totalMoneyText!.Content);
     }
 }
