@@ -17,6 +17,11 @@ public sealed class Transform : Component
     private bool dirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 lossyScale = Vector3.One;
+    // The inverse of localToWorld, taken when first asked for after a refresh: children placed by world
+    // position all divide by the same parent.
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private bool worldToLocalTaken;
     // Shared by every world; worlds on other threads count at the same time.
     private static uint versionCounter;
 
@@ -99,7 +104,15 @@ public sealed class Transform : Component
     }
 
     /// <summary>World scale, as the product of the scales up the hierarchy (exact without rotated non-uniform scale).</summary>
-    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (parent is null) return localScale;
+            Refresh();
+            return lossyScale;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -124,8 +137,13 @@ public sealed class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            Refresh();
+            if (!worldToLocalTaken)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                worldToLocalTaken = true;
+            }
+            return worldToLocal;
         }
     }
 
@@ -290,12 +308,15 @@ public sealed class Transform : Component
         {
             localToWorld = local;
             worldRotation = localRotation;
+            lossyScale = localScale;
         }
         else
         {
             localToWorld = local * parent.LocalToWorld;
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            lossyScale = parent.LossyScale * localScale;
         }
+        worldToLocalTaken = false;
         dirty = false;
     }
 }

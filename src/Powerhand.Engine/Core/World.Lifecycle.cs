@@ -223,14 +223,17 @@ public sealed partial class World
 
     private void Compact(List<Behaviour> list)
     {
-        int w = 0;
-        for (int i = 0; i < list.Count; i++)
+        // Most frames drop nothing: read up to the first leaver before writing anything back.
+        int count = list.Count, w = 0;
+        while (w < count && Keeps(list[w])) w++;
+        if (w == count) return;
+        for (int i = w; i < count; i++)
         {
             var b = list[i];
             if (Keeps(b)) list[w++] = b;
             else droppedScratch.Add(b);
         }
-        list.RemoveRange(w, list.Count - w);
+        list.RemoveRange(w, count - w);
     }
 
     // ---- destruction ----------------------------------------------------------------------------

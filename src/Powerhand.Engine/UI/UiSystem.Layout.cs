@@ -24,6 +24,7 @@ public sealed partial class UiSystem
                 if (!c.isRoot || !c.IsActiveAndEnabled) continue;
                 try { LayOutCanvas(c, lastScreenW, lastScreenH); }
                 catch (Exception ex) { World.Log.Exception(c, ex, "UI layout"); }
+                c.sortDistance = SortDistance(c);
                 Insert(c);
             }
         }
@@ -48,6 +49,7 @@ public sealed partial class UiSystem
     /// <summary>Puts the laid-out canvases back in drawing order, as world canvases sort by their distance from the camera.</summary>
     private void Resort()
     {
+        for (int i = 0; i < sorted.Count; i++) sorted[i].sortDistance = SortDistance(sorted[i]);
         for (int i = 1; i < sorted.Count; i++)
         {
             var c = sorted[i];
@@ -88,11 +90,14 @@ public sealed partial class UiSystem
         if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
         if (ga == 0)
         {
-            float da = DistanceFromCamera(a), db = DistanceFromCamera(b);
+            float da = a.sortDistance, db = b.sortDistance;
             if (da != db) return db.CompareTo(da);
         }
         return a.enableSequence.CompareTo(b.enableSequence);
     }
+
+    /// <summary>The key <see cref="Compare"/> orders world and camera canvases by; overlays do not use it.</summary>
+    private static float SortDistance(Canvas c) => c.DrawsAsOverlay ? 0f : DistanceFromCamera(c);
 
     private static float DistanceFromCamera(Canvas c)
     {

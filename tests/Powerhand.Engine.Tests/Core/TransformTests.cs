@@ -60,6 +60,29 @@ public class TransformTests
     }
 
     [Fact]
+    public void WorldScaleAndInverseFollowAnAncestorChangedAfterTheyWereRead()
+    {
+        using var t = new TestWorld();
+        var root = t.Object("R");
+        var mid = t.Object("M", root.Transform);
+        var leaf = t.Object("L", mid.Transform);
+        Near(Vector3.One, leaf.Transform.LossyScale);
+        Near(Vector3.Zero, mid.Transform.InverseTransformPoint(Vector3.Zero));
+
+        root.Transform.LocalScale = new Vector3(2, 3, 4);
+        root.Transform.Position = new Vector3(10, 0, 0);
+        Near(new Vector3(2, 3, 4), leaf.Transform.LossyScale);
+        Near(new Vector3(-5, 0, 0), mid.Transform.InverseTransformPoint(Vector3.Zero));
+
+        // Placing two children by world position divides by the same parent, moved in between.
+        leaf.Transform.Position = new Vector3(12, 0, 0);
+        Near(new Vector3(1, 0, 0), leaf.Transform.LocalPosition);
+        mid.Transform.LocalPosition = new Vector3(1, 0, 0);
+        leaf.Transform.Position = new Vector3(12, 0, 0);
+        Near(Vector3.Zero, leaf.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void ReparentingKeepsOrResetsTheWorldPlacement()
     {
         using var t = new TestWorld();
