@@ -5,6 +5,9 @@ public sealed partial class World
     // One slot per state type, numbered process-wide on the type's first use; most worlds fill a few.
     private object?[] states = [];
 
+    /// <summary>Changes whenever a scene object of this world takes another tag.</summary>
+    internal uint TagVersion { get; set; }
+
     /// <summary>
     /// This world's own instance of <typeparamref name="T"/>, made on first use and kept for the world's life,
     /// across scene loads. Code on top of the engine keeps here what would otherwise be a static field (a

@@ -35,7 +35,8 @@ public sealed partial class World : IDisposable
 
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
     private readonly List<EngineModule> modules = new();
-    private EngineModule[] moduleArray = [];
+    // For each hook, the modules that override it, in order: the frame calls no module for a hook it leaves empty.
+    private EngineModule[][] hookModules = ModuleHooks.Empty();
     private bool disposed;
 
     public World(WorldOptions? options = null)
@@ -128,14 +129,14 @@ public sealed partial class World : IDisposable
         module.World = this;
         modules.Add(module);
         modules.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-        moduleArray = modules.ToArray();
+        hookModules = ModuleHooks.Split(modules);
     }
 
     /// <summary>Runs one hook on every module in order; a module that throws is logged and the others still run.</summary>
-    private void ModuleHook(Action<EngineModule> hook, string name)
+    private void ModuleHook(ModuleHookKind kind, Action<EngineModule> hook, string name)
     {
         // A module added during the hook joins from the next one.
-        var array = moduleArray;
+        var array = hookModules[(int)kind];
         for (int i = 0; i < array.Length; i++)
         {
             long start = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
@@ -146,9 +147,9 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>As above, for a hook that takes an argument (a static lambda and its argument: nothing is allocated).</summary>
-    private void ModuleHook<TArg>(Action<EngineModule, TArg> hook, TArg arg, string name, EngineObject? source = null)
+    private void ModuleHook<TArg>(ModuleHookKind kind, Action<EngineModule, TArg> hook, TArg arg, string name, EngineObject? source = null)
     {
-        var array = moduleArray;
+        var array = hookModules[(int)kind];
         for (int i = 0; i < array.Length; i++)
         {
             long start = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
@@ -161,7 +162,7 @@ public sealed partial class World : IDisposable
     // ---- application ---------------------------------------------------------------------------
 
     /// <summary>Asks every module to free the assets that nothing references any more.</summary>
-    public void UnloadUnusedAssets() => ModuleHook(static m => m.UnloadUnusedAssets(), nameof(EngineModule.UnloadUnusedAssets));
+    public void UnloadUnusedAssets() => ModuleHook(ModuleHookKind.UnloadUnusedAssets, static m => m.UnloadUnusedAssets(), nameof(EngineModule.UnloadUnusedAssets));
 
     /// <summary>Tells every active behaviour that the application went to the background or came back.</summary>
     public void SetApplicationPaused(bool paused)
@@ -187,7 +188,7 @@ public sealed partial class World : IDisposable
         DestroyOffstage();
         ProcessDestroyQueue();
         Routines.StopAll();
-        ModuleHook(static m => m.Shutdown(), nameof(EngineModule.Shutdown));
+        ModuleHook(ModuleHookKind.Shutdown, static m => m.Shutdown(), nameof(EngineModule.Shutdown));
         try { Prefs.Save(); }
         catch (Exception ex) { Log.Error($"preferences: could not be saved on quit: {ex.Message}"); }
         (Web as IDisposable)?.Dispose();

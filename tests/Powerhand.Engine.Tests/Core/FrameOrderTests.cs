@@ -180,4 +180,30 @@ public class FrameOrderTests
 
         Assert.Contains("Probe", refused.Message);
     }
+
+    /// <summary>Takes its hooks from a base class of its own, one of them through an overload of the same name.</summary>
+    private abstract class JournalingBase(List<string> journal) : EngineModule
+    {
+        protected List<string> Journal { get; } = journal;
+        protected internal override void FrameUpdate() => Journal.Add("base.FrameUpdate");
+    }
+
+    private sealed class Inheriting(List<string> journal) : JournalingBase(journal)
+    {
+        public override ModuleOrder Order => ModuleOrder.UI + 2;
+        protected internal override void LateFrame() => Journal.Add("LateFrame");
+        public void LateFrame(string note) => Journal.Add(note);
+    }
+
+    [Fact]
+    public void AModuleRunsTheHooksItInheritsFromABaseOfItsOwn()
+    {
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        t.World.AddModule(new Inheriting(journal));
+
+        t.Step(1);
+
+        Assert.Equal(["base.FrameUpdate", "LateFrame"], journal);
+    }
 }
