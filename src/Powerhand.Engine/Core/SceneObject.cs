@@ -27,7 +27,19 @@ public sealed partial class SceneObject : EngineObject
 
     public Transform Transform { get; }
 
-    public string Tag { get; set; } = Untagged;
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            tag = value;
+            // Lookups by tag that cache their answer (the main camera) ask again.
+            if (World is { } w) w.TagVersion++;
+        }
+    }
+
+    private string tag = Untagged;
 
     public override string Name
     {

@@ -25,7 +25,7 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly ConditionalWeakTable<World, List<Camera>> Registry = new();
+    private static readonly ConditionalWeakTable<World, CameraList> Registry = new();
 
     [SceneField] private Projection projection = Projection.Perspective;
     [SceneField] private float fieldOfView = 60f;
@@ -183,7 +183,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The cameras of a world that are enabled on active objects, in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> AllCameras(World world) => Registry.GetOrCreateValue(world);
+    public static IReadOnlyList<Camera> AllCameras(World world) => Registry.GetOrCreateValue(world).Cameras;
 
     /// <summary>The enabled camera tagged "MainCamera" (else the first enabled camera) of the current world.</summary>
     public static Camera? Main
@@ -192,16 +192,7 @@ public sealed class Camera : Behaviour
         {
             var world = World.Current;
             if (world is null) return null;
-            var list = Registry.GetOrCreateValue(world);
-            Camera? first = null;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var c = list[i];
-                if (!c.IsAlive) continue;
-                if (c.CompareTag(MainCameraTag)) return c;
-                first ??= c;
-            }
-            return first;
+            return Registry.GetOrCreateValue(world).Main(world.TagVersion);
         }
     }
 

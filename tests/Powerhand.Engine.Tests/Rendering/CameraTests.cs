@@ -1,4 +1,5 @@
 using System.Numerics;
+using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 using Powerhand.Testing;
 
@@ -49,6 +50,29 @@ public class CameraTests
         Assert.Same(main, Camera.Main);
         main.Enabled = false;
         Assert.Same(other, Camera.Main);
+    }
+
+    [Fact]
+    public void MainCameraIsAskedAgainAfterEachChangeThatCanMoveIt()
+    {
+        using var t = new TestWorld();
+        var first = t.Add<Camera>("First");
+        var second = t.Add<Camera>("Second");
+        Assert.Same(first, Camera.Main);
+
+        second.SceneObject.Tag = Camera.MainCameraTag;
+        Assert.Same(second, Camera.Main);
+
+        // Destroyed reads as gone at once, before the end of the frame removes it.
+        EngineObject.Destroy(second.SceneObject);
+        Assert.Same(first, Camera.Main);
+
+        var third = t.Add<Camera>("Third", c => c.SceneObject.Tag = Camera.MainCameraTag);
+        Assert.Same(third, Camera.Main);
+        third.SceneObject.Tag = "Untagged";
+        Assert.Same(first, Camera.Main);
+        first.Enabled = false;
+        Assert.Same(third, Camera.Main);
     }
 }
 
