@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Powerhand.App.Autoplay;
+using Powerhand.App.Replay;
 using Powerhand.Engine.Core;
 
 namespace Powerhand.Bench.Game;
@@ -56,15 +57,14 @@ public sealed class GameBenchmark : IBenchmark
         var whole = new double[Repeats];
         var steady = new double[Repeats];
         var medianFrame = new double[Repeats];
-        int loads = 0, levels = 0;
+        var ends = new string[Repeats];
         for (int r = 0; r < Repeats; r++)
         {
             var timing = TimedRun(FreshDir());
             whole[r] = timing.WholeMs;
             steady[r] = timing.SteadyMs / timing.SteadyFrames * Frames;
             medianFrame[r] = timing.MedianFrameMs;
-            loads = timing.Loads;
-            levels = timing.Levels;
+            ends[r] = $"{timing.Levels}, {timing.Loads}, {timing.EndState}";
         }
         double wholeMs = Powerhand.Bench.Measure.Median(whole);
         double steadyMs = Powerhand.Bench.Measure.Median(steady);
@@ -75,12 +75,14 @@ public sealed class GameBenchmark : IBenchmark
         report.Ratio("  the same without frames that load a level", gameMs / steadyMs);
         report.Micros("  frame, median", Powerhand.Bench.Measure.Median(medianFrame) * 1000);
         report.Time("  wall time of 10 min of play", wholeMs);
-        report.Add("  levels started, scene loads", $"{levels}, {loads}");
+        // The runs play the same game from the same seed and save: one that ends elsewhere timed other work.
+        bool same = ends.All(e => e == ends[0]);
+        report.Add("  levels started, scene loads, end state", same ? $"{ends[0]} (every run)" : $"runs differ: {string.Join(" / ", ends)}");
 
         Profiled(report, FreshDir());
     }
 
-    private readonly record struct Timing(double WholeMs, double SteadyMs, int SteadyFrames, double MedianFrameMs, int Loads, int Levels);
+    private readonly record struct Timing(double WholeMs, double SteadyMs, int SteadyFrames, double MedianFrameMs, int Loads, int Levels, string EndState);
 
     /// <summary>Ten minutes of play, every frame timed; frames that loaded a scene are told apart.</summary>
     private static Timing TimedRun(string dataDir)
@@ -102,7 +104,7 @@ public sealed class GameBenchmark : IBenchmark
             if (loads == before) { steadyMs += ms; steadyFrames++; }
         }
         double wholeMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        return new Timing(wholeMs, steadyMs, steadyFrames, Powerhand.Bench.Measure.Median(frameMs), loads, run.Pilot?.LevelsStarted ?? 0);
+        return new Timing(wholeMs, steadyMs, steadyFrames, Powerhand.Bench.Measure.Median(frameMs), loads, run.Pilot?.LevelsStarted ?? 0, StateHash.Of(run.World));
     }
 
     /// <summary>
