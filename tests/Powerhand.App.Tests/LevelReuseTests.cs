@@ -1,6 +1,7 @@
 using Powerhand.App.Autoplay;
 using Powerhand.App.Replay;
 using Powerhand.Engine.Core;
+using Powerhand.Engine.Rendering;
 using Powerhand.Game.Flow;
 using Powerhand.Game.Hand;
 using Powerhand.Game.Scene.Levels;
@@ -10,8 +11,8 @@ namespace Powerhand.App.Tests;
 /// <summary>
 /// A level shown again takes back the scenery kept from its last showing instead of building it anew, and
 /// plays exactly as a level built whole: the autoplay plays the same game both ways, and the scene (every
-/// object's name, activity, position and rotation to the bit, and the preferences) is the same at every
-/// sampled frame, and so is the sequence of what happened in it.
+/// object's name, activity, position and rotation to the bit, the preferences, and the order meshes are
+/// drawn in) is the same at every sampled frame, and so is the sequence of what happened in it.
 /// </summary>
 public class LevelReuseTests
 {
@@ -42,6 +43,15 @@ public class LevelReuseTests
         Assert.Equal(whole.Events, reused.Events);
         Assert.Equal(whole.Samples, reused.Samples);
         Assert.Empty(reused.Errors);
+    }
+
+    // The order meshes are drawn in: the renderers the scene has registered, by their objects' paths.
+    private static string DrawOrder(World world)
+    {
+        var hash = new HashCode();
+        foreach (var renderer in RenderingModule.Of(world).MeshRenderers.Items)
+            for (var t = renderer.Transform; t is not null; t = t.Parent) hash.Add(t.SceneObject.Name, StringComparer.Ordinal);
+        return $"{RenderingModule.Of(world).MeshRenderers.Count}:{hash.ToHashCode():x8}";
     }
 
     private sealed record Run(List<string> Events, List<string> Samples, List<string> Errors, int Reused);
@@ -99,7 +109,7 @@ public class LevelReuseTests
                 if (ending == Ending.Failed && loads == showings && wearsHere && ++working == 240)
                     HandController.Instance!.CurrentTool!.Explode();
                 if (samplesFrom < 0 && loads > showings) samplesFrom = frame;
-                if (samplesFrom >= 0 && (frame - samplesFrom) % SampleEvery == 0) samples.Add($"{frame} {StateHash.Of(world)}");
+                if (samplesFrom >= 0 && (frame - samplesFrom) % SampleEvery == 0) samples.Add($"{frame} {StateHash.Of(world)} {DrawOrder(world)}");
                 if (samplesFrom >= 0 && frame - samplesFrom >= FramesAfter) break;
             }
             Assert.True(samplesFrom >= 0, $"the level was never shown again: {string.Join(" | ", events)}");

@@ -2,52 +2,92 @@ using System.Diagnostics;
 using Powerhand.App.Autoplay;
 using Powerhand.Engine.Core;
 using Powerhand.Game.Flow;
+using Powerhand.Game.Hand;
+using Powerhand.Game.Scene.Levels;
 
 namespace Powerhand.Bench.Game;
 
 /// <summary>
 /// What the next level or a retry costs: the scene load the game asks for at the end of a level, timed and
-/// weighed (bytes allocated) for a level already seen and for one shown the first time, against the 60 fps
-/// frame budget.
+/// weighed (bytes allocated) for a level already seen (against the same load building the level whole, in
+/// the same run) and for one shown the first time; and the wall time of the frames in which the autoplay
+/// starts a level, against the 60 fps frame budget.
 /// </summary>
 public sealed class LevelLoadBenchmark : IBenchmark
 {
     private const int Repeats = 7;
 
+    /// <summary>Autoplay runs whose level-start frames are timed; the figure is their median.</summary>
+    private const int PlayRuns = 3;
+
+    /// <summary>Levels each timed run plays: the second one fails and is tried again.</summary>
+    private const int PlayedLevels = 4;
+
+    private const double FrameBudgetMs = 1000.0 / 60.0;
+
     public string Name => "level-load";
-    public string Description => "a scene load for the next level or a retry, seen before and the first time: time and bytes against the frame budget";
+    public string Description => "a scene load for the next level or a retry, seen before and the first time, and the level-start frames of autoplay: time and bytes against the frame budget";
 
     public void Run(BenchReport report)
     {
         string dir = Path.Combine(Path.GetTempPath(), $"powerhand-bench-load-{Environment.ProcessId}");
         try
         {
-            using var run = GameRun.Start(dir, autoplay: false, seed: 1);
-            var world = run.World;
-            for (int i = 0; i < 10; i++) run.Step();
-            // Warm the loader's code paths, then time loads of the same level (a retry).
-            for (int i = 0; i < 3; i++) Reload(world);
-            var times = new double[Repeats];
-            var bytes = new double[Repeats];
-            for (int i = 0; i < Repeats; i++) (times[i], bytes[i]) = Reload(world);
-            report.Time("retry: a level already seen", Measure.Median(times), Goal.Below(3, "<= 3 ms"));
-            report.Bytes("retry: allocated", Measure.Median(bytes), Goal.Below(100 * 1024, "<= 100 KB"));
-
-            // The next level, each shown for the first time in this process.
-            var first = new double[Repeats];
-            var firstBytes = new double[Repeats];
-            for (int i = 0; i < Repeats; i++)
-            {
-                world.Prefs.SetInt(LevelManager.CurrentLevelKey, 2 + i);
-                (first[i], firstBytes[i]) = Reload(world);
-            }
-            report.Time("next level, first time shown", Measure.Median(first), Goal.Below(20, "<= 20 ms"));
-            report.Bytes("next level, first time: allocated", Measure.Median(firstBytes));
+            Loads(report, dir);
+            StartFrames(report, dir);
         }
         finally
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    private static void Loads(BenchReport report, string dir)
+    {
+        using var run = GameRun.Start(Path.Combine(dir, "loads"), autoplay: false, seed: 1);
+        var world = run.World;
+        var scenery = world.State<LevelScenery>();
+        for (int i = 0; i < 10; i++) run.Step();
+        // Warm the loader's code paths both ways, then time loads of the same level (a retry), one way
+        // after the other, so both see the same machine.
+        for (int i = 0; i < 3; i++)
+        {
+            scenery.Enabled = false;
+            Reload(world);
+            scenery.Enabled = true;
+            Reload(world);
+        }
+        var times = new double[Repeats];
+        var bytes = new double[Repeats];
+        var whole = new double[Repeats];
+        var wholeBytes = new double[Repeats];
+        for (int i = 0; i < Repeats; i++)
+        {
+            scenery.Enabled = false;
+            Reload(world);
+            (whole[i], wholeBytes[i]) = Reload(world);
+            scenery.Enabled = true;
+            // The load after a whole build keeps the level's scenery; the next one takes it back.
+            Reload(world);
+            (times[i], bytes[i]) = Reload(world);
+        }
+        report.Time("retry, level built whole (baseline)", Measure.Median(whole));
+        report.Bytes("retry, level built whole: allocated", Measure.Median(wholeBytes));
+        report.Time("retry: a level already seen", Measure.Median(times), Goal.Below(3, "<= 3 ms"));
+        report.Bytes("retry: allocated", Measure.Median(bytes), Goal.Below(100 * 1024, "<= 100 KB"));
+        report.Ratio("retry: time / built whole", Measure.Median(times) / Measure.Median(whole));
+        report.Ratio("retry: bytes / built whole", Measure.Median(bytes) / Measure.Median(wholeBytes));
+
+        // The next level, each shown for the first time in this process.
+        var first = new double[Repeats];
+        var firstBytes = new double[Repeats];
+        for (int i = 0; i < Repeats; i++)
+        {
+            world.Prefs.SetInt(LevelManager.CurrentLevelKey, 2 + i);
+            (first[i], firstBytes[i]) = Reload(world);
+        }
+        report.Time("next level, first time shown", Measure.Median(first), Goal.Below(20, "<= 20 ms"));
+        report.Bytes("next level, first time: allocated", Measure.Median(firstBytes));
     }
 
     private static (double Ms, double Bytes) Reload(World world)
@@ -58,5 +98,57 @@ public sealed class LevelLoadBenchmark : IBenchmark
         world.RunFrame(1f / 60f);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return (ms, GC.GetAllocatedBytesForCurrentThread() - b0);
+    }
+
+    /// <summary>
+    /// The frames of autoplay in which a level starts: the frame whose end loads the scene and the one after,
+    /// which starts what the load made. Each run plays from a fresh save: the next levels are shown for the
+    /// first time, and a level failed on purpose (its tool wears out) is tried again.
+    /// </summary>
+    private static void StartFrames(BenchReport report, string dir)
+    {
+        var slowest = new double[PlayRuns];
+        var slowestRetry = new double[PlayRuns];
+        var median = new double[PlayRuns];
+        int over = 0, counted = 0;
+        for (int r = 0; r < PlayRuns; r++)
+        {
+            using var run = GameRun.Start(Path.Combine(dir, $"play{r}"), autoplay: true, seed: 1);
+            var world = run.World;
+            int loads = 0;
+            world.SceneLoaded += _ => loads++;
+            var starts = new List<double>();
+            var retries = new List<double>();
+            int sinceLoad = int.MaxValue, failedIn = -1, working = 0;
+            for (int frame = 0; frame < 30_000 && loads <= PlayedLevels; frame++)
+            {
+                int before = loads;
+                long t0 = Stopwatch.GetTimestamp();
+                run.Step();
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (loads != before) sinceLoad = 0;
+                else if (sinceLoad < int.MaxValue) sinceLoad++;
+                if (sinceLoad <= 1)
+                {
+                    starts.Add(ms);
+                    if (failedIn >= 0 && loads == failedIn + 1) retries.Add(ms);
+                }
+                // The second level's tool wears out in the middle of its work: the level fails and is tried again.
+                if (loads == 1 && failedIn < 0 && run.Pilot!.Phase is PilotPhase.Working && ++working == 120)
+                {
+                    HandController.Instance?.CurrentTool?.Explode();
+                    failedIn = loads;
+                }
+            }
+            slowest[r] = starts.Count > 0 ? starts.Max() : double.NaN;
+            slowestRetry[r] = retries.Count > 0 ? retries.Max() : double.NaN;
+            median[r] = starts.Count > 0 ? Measure.Median([.. starts]) : double.NaN;
+            over += starts.Count(ms => ms > FrameBudgetMs);
+            counted += starts.Count;
+        }
+        report.Time("level-start frames: the slowest", Measure.Median(slowest), Goal.Below(FrameBudgetMs, "<= 16.7 ms"));
+        report.Time("level-start frames of a retry: the slowest", Measure.Median(slowestRetry), Goal.Below(FrameBudgetMs, "<= 16.7 ms"));
+        report.Time("level-start frames: median", Measure.Median(median));
+        report.Add("level-start frames over 16.7 ms", $"{over} of {counted}");
     }
 }
