@@ -51,34 +51,57 @@ internal static class ContactTests
         return outside.LengthSquared() <= reach * reach;
     }
 
-    /// <summary>Separating axes: apart when some axis shows a gap wider than <paramref name="gap"/>.</summary>
+    /// <summary>
+    /// Separating axes, worked in the first box's frame: apart when some axis shows a gap wider than
+    /// <paramref name="gap"/>. The nine cosines between the boxes' axes serve all fifteen axes; an edge axis is
+    /// left unnormalised and its gap scaled by its length instead.
+    /// </summary>
     private static bool BoxBox(JVector ca, JQuaternion qa, JVector ha, JVector cb, JQuaternion qb, JVector hb, float gap)
     {
-        Span<JVector> axesA = [qa.GetBasisX(), qa.GetBasisY(), qa.GetBasisZ()];
-        Span<JVector> axesB = [qb.GetBasisX(), qb.GetBasisY(), qb.GetBasisZ()];
-        var t = cb - ca;
+        Span<JVector> a = [qa.GetBasisX(), qa.GetBasisY(), qa.GetBasisZ()];
+        Span<JVector> b = [qb.GetBasisX(), qb.GetBasisY(), qb.GetBasisZ()];
+        Span<float> r = stackalloc float[9];
+        Span<float> ar = stackalloc float[9];
+        Span<float> t = stackalloc float[3];
+        var d = cb - ca;
         for (int i = 0; i < 3; i++)
         {
-            if (Separated(axesA[i], t, axesA, ha, axesB, hb, gap)) return false;
-            if (Separated(axesB[i], t, axesA, ha, axesB, hb, gap)) return false;
+            t[i] = JVector.Dot(d, a[i]);
+            for (int j = 0; j < 3; j++)
+            {
+                float c = JVector.Dot(a[i], b[j]);
+                r[i * 3 + j] = c;
+                ar[i * 3 + j] = MathF.Abs(c);
+            }
         }
         for (int i = 0; i < 3; i++)
         {
+            float rb = hb.X * ar[i * 3] + hb.Y * ar[i * 3 + 1] + hb.Z * ar[i * 3 + 2];
+            if (MathF.Abs(t[i]) - Component(ha, i) - rb > gap) return false;
+        }
+        for (int j = 0; j < 3; j++)
+        {
+            float ra = ha.X * ar[j] + ha.Y * ar[3 + j] + ha.Z * ar[6 + j];
+            float along = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
+            if (MathF.Abs(along) - ra - Component(hb, j) > gap) return false;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
             for (int j = 0; j < 3; j++)
             {
-                var axis = JVector.Cross(axesA[i], axesB[j]);
-                float length2 = axis.LengthSquared();
+                float c = r[i * 3 + j];
+                float length2 = 1 - c * c;
                 if (length2 < 1e-8f) continue; // parallel edges: the face axes already cover them
-                if (Separated(axis * (1 / MathF.Sqrt(length2)), t, axesA, ha, axesB, hb, gap)) return false;
+                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
+                float along = t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j];
+                float ra = Component(ha, i1) * ar[i2 * 3 + j] + Component(ha, i2) * ar[i1 * 3 + j];
+                float rb = Component(hb, j1) * ar[i * 3 + j2] + Component(hb, j2) * ar[i * 3 + j1];
+                if (MathF.Abs(along) - ra - rb > gap * MathF.Sqrt(length2)) return false;
             }
         }
         return true;
     }
 
-    private static bool Separated(JVector axis, JVector t, ReadOnlySpan<JVector> axesA, JVector ha, ReadOnlySpan<JVector> axesB, JVector hb, float gap)
-    {
-        float ra = ha.X * MathF.Abs(JVector.Dot(axesA[0], axis)) + ha.Y * MathF.Abs(JVector.Dot(axesA[1], axis)) + ha.Z * MathF.Abs(JVector.Dot(axesA[2], axis));
-        float rb = hb.X * MathF.Abs(JVector.Dot(axesB[0], axis)) + hb.Y * MathF.Abs(JVector.Dot(axesB[1], axis)) + hb.Z * MathF.Abs(JVector.Dot(axesB[2], axis));
-        return MathF.Abs(JVector.Dot(t, axis)) - ra - rb > gap;
-    }
+    private static float Component(in JVector v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
 }

@@ -13,7 +13,8 @@ public class ClosedFormContactTests
     [InlineData(2, true, false)]
     [InlineData(3, false, true)]
     [InlineData(4, false, false)]
-    public void TheClosedFormTestsAgreeWithJittersGeneralOnes(int seed, bool firstIsBox, bool secondIsBox)
+    [InlineData(5, true, true, true)]
+    public void TheClosedFormTestsAgreeWithJittersGeneralOnes(int seed, bool firstIsBox, bool secondIsBox, bool sameTurn = false)
     {
         using var t = new TestWorld();
         var random = new Random(seed);
@@ -40,7 +41,8 @@ public class ClosedFormContactTests
         for (int i = 0; i < 400; i++)
         {
             var a = Make($"A{i}", firstIsBox, new Vector3(R(-2, 2), R(-2, 2), R(-2, 2)), Turn());
-            var b = Make($"B{i}", secondIsBox, new Vector3(R(-2, 2), R(-2, 2), R(-2, 2)), Turn());
+            var at = new Vector3(R(-2, 2), R(-2, 2), R(-2, 2));
+            var b = Make($"B{i}", secondIsBox, at, sameTurn ? a.Transform.Rotation : Turn());
             var sa = a.shapes[0];
             var sb = b.shapes[0];
             var ja = a.body!.Jitter;
