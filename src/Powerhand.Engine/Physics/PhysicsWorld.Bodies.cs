@@ -89,6 +89,8 @@ public sealed partial class PhysicsWorld
             c.shapes.Add(shape);
             if (c.builtAsTrigger) triggerShapes.Add(new TriggerShape(shape, ((IColliderShape)shape).Info));
         }
+        // Each trigger shape is resized at most once a step: room for all of them keeps a step from allocating.
+        if (c.builtAsTrigger) resizedTriggers.EnsureCapacity(triggerShapes.Count);
         shapeScratch.Clear();
         if (c is MeshCollider && jitter.NarrowPhaseFilter is null)
             jitter.NarrowPhaseFilter = new Jitter2.Collision.TriangleEdgeCollisionFilter(); // bodies slide over shared edges
