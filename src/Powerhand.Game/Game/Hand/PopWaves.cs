@@ -3,12 +3,12 @@ using Powerhand.Engine.Core;
 namespace Powerhand.Game.Hand;
 
 /// <summary>
-/// Waves of pops down the money stack: each wave works on a copy of the stack as it stood when the wave
-/// began, pops its first piece at once and then one piece whenever <see cref="Interval"/> seconds of game
-/// time have passed, checked once a frame, and ends one interval after its last piece or at a piece that
-/// is gone. A piece knocked off the stack meanwhile is in flight and is skipped: its tweens are its flight.
-/// The waves are kept in a list their owner advances every frame, and the copies are reused, so a pickup
-/// makes nothing new once the copies have grown to the stack's size.
+/// Waves of pops down the money stack: each wave works on the stack as it stood when the wave began, pops
+/// its first piece at once and then one piece whenever <see cref="Interval"/> seconds of game time have
+/// passed, checked once a frame, and ends one interval after its last piece or at a piece that is gone. A
+/// piece knocked off the stack meanwhile is in flight and is skipped: its tweens are its flight.
+/// The waves are kept in a list their owner advances every frame, and they share their copies of the stack,
+/// so a pickup makes nothing new once the copy has grown to the stack's size.
 /// </summary>
 internal sealed class PopWaves
 {
@@ -20,14 +20,24 @@ internal sealed class PopWaves
 
     private struct Wave
     {
-        public List<Money> Pieces;
+        public Copy Pieces;
+        public int Count;
         public int Next;
         public long StartedFrame;
         public double ResumeAt;
     }
 
+    // A copy of the stack that waves read up to their own count of pieces. While the stack only grows, the
+    // newest copy is extended in place: the waves that read it see only the pieces they began with.
+    private sealed class Copy
+    {
+        public readonly List<Money> Pieces = new();
+        public int Waves;
+    }
+
     private readonly List<Wave> waves = new();
-    private readonly Stack<List<Money>> spare = new();
+    private readonly Stack<Copy> spare = new();
+    private Copy? newest;
 
     /// <summary>Waves still running.</summary>
     public int Count => waves.Count;
@@ -35,9 +45,9 @@ internal sealed class PopWaves
     /// <summary>Starts a wave down <paramref name="stack"/> as it stands; its first piece pops now.</summary>
     public void Start(List<Money> stack, EngineTime time)
     {
-        var copy = spare.Count > 0 ? spare.Pop() : new List<Money>(stack.Count);
-        copy.AddRange(stack);
-        var wave = new Wave { Pieces = copy };
+        var copy = CopyOf(stack);
+        copy.Waves++;
+        var wave = new Wave { Pieces = copy, Count = stack.Count };
         if (Step(ref wave, time)) waves.Add(wave);
         else Release(copy);
     }
@@ -66,8 +76,8 @@ internal sealed class PopWaves
     // Pops the wave's next piece; false once the wave has ended.
     private static bool Step(ref Wave wave, EngineTime time)
     {
-        if (wave.Next >= wave.Pieces.Count) return false;
-        var piece = wave.Pieces[wave.Next];
+        if (wave.Next >= wave.Count) return false;
+        var piece = wave.Pieces.Pieces[wave.Next];
         if (!piece.IsAlive()) return false;
         if (piece.IsOnHand) piece.Pop();
         wave.Next++;
@@ -76,9 +86,37 @@ internal sealed class PopWaves
         return true;
     }
 
-    private void Release(List<Money> pieces)
+    private Copy CopyOf(List<Money> stack)
     {
-        pieces.Clear();
-        spare.Push(pieces);
+        if (newest is { } n && StartsWith(stack, n.Pieces))
+        {
+            for (int i = n.Pieces.Count; i < stack.Count; i++) n.Pieces.Add(stack[i]);
+            return n;
+        }
+        if (newest is { Waves: 0 } unread) Recycle(unread);
+        var copy = spare.Count > 0 ? spare.Pop() : new Copy();
+        copy.Pieces.AddRange(stack);
+        newest = copy;
+        return copy;
+    }
+
+    private static bool StartsWith(List<Money> stack, List<Money> prefix)
+    {
+        if (prefix.Count > stack.Count) return false;
+        for (int i = 0; i < prefix.Count; i++)
+            if (!ReferenceEquals(stack[i], prefix[i])) return false;
+        return true;
+    }
+
+    private void Release(Copy copy)
+    {
+        copy.Waves--;
+        if (copy.Waves == 0 && copy != newest) Recycle(copy);
+    }
+
+    private void Recycle(Copy copy)
+    {
+        copy.Pieces.Clear();
+        spare.Push(copy);
     }
 }
