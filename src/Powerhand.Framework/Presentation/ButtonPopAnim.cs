@@ -38,12 +38,12 @@ public sealed class ButtonPopAnim : Behaviour, IPointerDownHandler, IPointerUpHa
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (target.IsAlive()) target!.Transform.TweenScale(scaleDefault * Global.popScaleDown, PopDuration);
+        if (target.IsAlive()) target!.Transform.TweenScale(scaleDefault * Global.popScaleDown, PopDuration).SetRecyclable();
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (target.IsAlive()) target!.Transform.TweenScale(scaleDefault, PopDuration);
+        if (target.IsAlive()) target!.Transform.TweenScale(scaleDefault, PopDuration).SetRecyclable();
     }
 
     /// <summary>Takes the present scale as the rest scale, after something else has rescaled the button.</summary>

@@ -54,7 +54,7 @@ public sealed partial class UIManager
         var t = panel.Transform;
         t.KillTweens();
         t.LocalScale = new System.Numerics.Vector3(0.6f);
-        t.TweenScale(1f, 0.35f).SetEase(Ease.OutBack).SetUpdate(true);
+        t.TweenScale(1f, 0.35f).SetRecyclable().SetEase(Ease.OutBack).SetUpdate(true);
         StartRoutine(HideWorkAreaEnd(++areaEndShown));
     }
 

@@ -88,7 +88,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     {
         if (!workAreaProgress.IsAlive()) return;
         Tweens.Kill(workAreaProgress!);
-        workAreaProgress!.TweenFill(value, ProgressTweenSeconds);
+        workAreaProgress!.TweenFill(value, ProgressTweenSeconds).SetRecyclable();
     }
 
     /// <summary>Shows the work-area panel with the area's name.</summary>

@@ -90,9 +90,9 @@ public sealed partial class Gate : Behaviour
         hand.SpendMoney(side.price);
         isDone = true;
         var t = Transform;
-        t.TweenPositionY(t.Position.Y + 1f, 0.1f).OnComplete(() =>
+        t.TweenPositionY(t.Position.Y + 1f, 0.1f).SetRecyclable().OnComplete(() =>
         {
-            if (t.IsAlive()) t.TweenPositionY(SunkY, 1f);
+            if (t.IsAlive()) t.TweenPositionY(SunkY, 1f).SetRecyclable();
         });
         Maintainer.Instance?.Vibrate(true);
         GameAudio.Play(GameSound.GateBought);

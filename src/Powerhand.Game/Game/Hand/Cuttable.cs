@@ -125,7 +125,7 @@ public sealed class Cuttable : Behaviour
 
     private static void ShrinkAway(Transform piece)
     {
-        piece.TweenScale(Vector3.Zero, PieceShrinkSeconds).SetDelay(PieceRestSeconds).OnComplete(() =>
+        piece.TweenScale(Vector3.Zero, PieceShrinkSeconds).SetRecyclable().SetDelay(PieceRestSeconds).OnComplete(() =>
         {
             // The piece goes back to rest, out of sight: the level keeps it rather than destroying it.
             if (piece.IsAlive()) piece.SceneObject.SetActive(false);
@@ -151,10 +151,10 @@ public sealed class Cuttable : Behaviour
             bill.SceneObject.SetActive(true);
             var land = new Vector3(laneX, billHeight, BackZ + SpillAhead + i * SpillSpacing);
             float flight = SpillFlight + SpillStagger * i;
-            t.TweenPositionX(land.X, flight).SetEase(Ease.Linear);
-            t.TweenPositionZ(land.Z, flight).SetEase(Ease.Linear);
-            t.TweenPositionY(from.Y + 1.4f, flight * 0.45f).SetEase(Ease.OutQuad)
-                .OnComplete(() => t.TweenPositionY(land.Y, flight * 0.55f).SetEase(Ease.InQuad));
+            t.TweenPositionX(land.X, flight).SetRecyclable().SetEase(Ease.Linear);
+            t.TweenPositionZ(land.Z, flight).SetRecyclable().SetEase(Ease.Linear);
+            t.TweenPositionY(from.Y + 1.4f, flight * 0.45f).SetRecyclable().SetEase(Ease.OutQuad)
+                .OnComplete(() => t.TweenPositionY(land.Y, flight * 0.55f).SetRecyclable().SetEase(Ease.InQuad));
         }
     }
 }

@@ -123,8 +123,8 @@ public class DrillTool : Tool
         if (hand.IsAlive() && hand!.CurrentWorkArea is { } area && area.areaWorkProps.Count > 0)
         {
             var t = hand.Transform;
-            t.TweenLocalPosition(Vector3.Zero, 0.1f);
-            t.TweenLocalRotation(Vector3.Zero, 0.1f);
+            t.TweenLocalPosition(Vector3.Zero, 0.1f).SetRecyclable();
+            t.TweenLocalRotation(Rotations.Euler(Vector3.Zero), 0.1f).SetRecyclable();
         }
     }
 

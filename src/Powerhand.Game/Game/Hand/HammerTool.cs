@@ -143,7 +143,7 @@ public class HammerTool : Tool
         var random = World!.Random;
         body.AngularVelocity = new Vector3(random.Range(-4f, 4f), random.Range(-2f, 2f), random.Range(-4f, 4f));
         var t = prop.Transform;
-        t.TweenScale(Vector3.Zero, ShrinkSeconds).SetDelay(ShrinkDelay).OnComplete(() =>
+        t.TweenScale(Vector3.Zero, ShrinkSeconds).SetRecyclable().SetDelay(ShrinkDelay).OnComplete(() =>
         {
             if (prop.IsAlive()) Destroy(prop);
         });

@@ -20,7 +20,7 @@ public sealed partial class HandController
         if (!isDurabilityCanvasOpen && (canOpenDurabilityCanvas || durabilityOnTrack) && durabilityCanvas.IsAlive())
         {
             durabilityCanvas!.KillTweens();
-            durabilityCanvas!.TweenScale(1f, 0.3f);
+            durabilityCanvas!.TweenScale(1f, 0.3f).SetRecyclable();
             isDurabilityCanvasOpen = true;
         }
         durabilityCanvasCloseTimer = 0f;
@@ -50,7 +50,7 @@ public sealed partial class HandController
         durabilityCanvasCloseTimer = 0f;
         if (!durabilityCanvas.IsAlive()) return;
         durabilityCanvas!.KillTweens();
-        durabilityCanvas!.TweenScale(0f, 0.2f);
+        durabilityCanvas!.TweenScale(0f, 0.2f).SetRecyclable();
     }
 
     /// <summary>Whether the durability panel is open.</summary>

@@ -37,7 +37,7 @@ public sealed partial class HandController
         if (leftHandCanvas.IsAlive() && leftHandCanvas!.LocalScale.Length() == 0f)
         {
             leftHandCanvas.KillTweens();
-            leftHandCanvas.TweenScale(LeftHandPanelOpen, 1f).SetEase(Ease.OutElastic);
+            leftHandCanvas.TweenScale(LeftHandPanelOpen, 1f).SetRecyclable().SetEase(Ease.OutElastic);
         }
     }
 
@@ -74,7 +74,7 @@ public sealed partial class HandController
         {
             ResetRigToStart(withAngles: true);
             leftHandCanvas.KillTweens();
-            leftHandCanvas!.TweenScale(Vector3.Zero, 0.2f);
+            leftHandCanvas!.TweenScale(Vector3.Zero, 0.2f).SetRecyclable();
         }
     }
 
@@ -112,7 +112,7 @@ public sealed partial class HandController
         if (leftHandCanvas.IsAlive())
         {
             leftHandCanvas!.KillTweens();
-            leftHandCanvas!.TweenScale(Vector3.Zero, 0.2f);
+            leftHandCanvas!.TweenScale(Vector3.Zero, 0.2f).SetRecyclable();
         }
         moneys.Clear();
     }

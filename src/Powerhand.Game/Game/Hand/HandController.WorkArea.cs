@@ -82,8 +82,8 @@ public sealed partial class HandController
         var hand = Transform;
         hand.SetParent(null, keepWorld: true);
         float farEnd = workArea.IsAlive() ? workArea!.MaxZ : hand.Position.Z;
-        hand.TweenPosition(new Vector3(0f, Tool.TrackHeight, farEnd), 0.25f);
-        hand.TweenRotation(Vector3.Zero, 0.25f);
+        hand.TweenPosition(new Vector3(0f, Tool.TrackHeight, farEnd), 0.25f).SetRecyclable();
+        hand.TweenRotation(Rotations.Euler(Vector3.Zero), 0.25f).SetRecyclable();
 
         if (moneyHandYMoveRig.IsAlive())
         {
@@ -117,7 +117,7 @@ public sealed partial class HandController
         if (durabilityCanvas.IsAlive())
         {
             durabilityCanvas!.KillTweens();
-            durabilityCanvas!.TweenScale(Vector3.Zero, 0.2f);
+            durabilityCanvas!.TweenScale(Vector3.Zero, 0.2f).SetRecyclable();
         }
     }
 

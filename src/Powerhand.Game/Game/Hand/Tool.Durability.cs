@@ -48,7 +48,7 @@ public abstract partial class Tool
     private static void Shine(MeshRenderer renderer)
     {
         foreach (var material in renderer.Materials)
-            if (material is not null) material.TweenFloat(ShineProperty, 0.3f, 0.5f, renderer).From(0f);
+            if (material is not null) material.TweenFloat(ShineProperty, 0.3f, 0.5f, renderer).From(0f).SetRecyclable();
     }
 
     /// <summary>
@@ -105,7 +105,7 @@ public abstract partial class Tool
             var outward = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitX;
             body.AddForce(outward * PiecesBlastSpeed + new Vector3(0f, PiecesBlastLift, 0f), ForceMode.VelocityChange);
         }
-        root.TweenScale(Vector3.Zero, PiecesShrinkSeconds).SetDelay(PiecesRestSeconds).OnComplete(() =>
+        root.TweenScale(Vector3.Zero, PiecesShrinkSeconds).SetRecyclable().SetDelay(PiecesRestSeconds).OnComplete(() =>
         {
             if (broken.IsAlive()) Destroy(broken);
         });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Powerhand.Engine.Core;
 using Powerhand.Engine.Tweening;
 
 namespace Powerhand.Game.Hand;
@@ -25,8 +26,8 @@ public abstract partial class Tool
         canWork = true;
         if (hand is null) return;
         var t = hand.Transform;
-        t.TweenPosition(p + handOffsetOnWork, 0.1f);
-        t.TweenRotation(handRotOnWork, 0.1f);
+        t.TweenPosition(p + handOffsetOnWork, 0.1f).SetRecyclable();
+        t.TweenRotation(Rotations.Euler(handRotOnWork), 0.1f).SetRecyclable();
         if (hand.JoystickMovement is { } walker) walker.canWalk = false;
     }
 
@@ -40,7 +41,7 @@ public abstract partial class Tool
         canWork = false;
         if (hand is null) return;
         var walker = hand.JoystickMovement;
-        hand.Transform.TweenPositionY(TrackHeight, 0.1f).OnComplete(() =>
+        hand.Transform.TweenPositionY(TrackHeight, 0.1f).SetRecyclable().OnComplete(() =>
         {
             if (walker is not null && walker.IsAlive) walker.canWalk = canWalk;
         });

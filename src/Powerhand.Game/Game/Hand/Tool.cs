@@ -117,7 +117,7 @@ public abstract partial class Tool : Behaviour
     {
         hand = HandController.Instance;
         if (hand is null) return;
-        hand.Transform.TweenPositionY(TrackHeight, 0.1f);
+        hand.Transform.TweenPositionY(TrackHeight, 0.1f).SetRecyclable();
     }
 
     /// <summary>One step of the tool's work on a work area.</summary>

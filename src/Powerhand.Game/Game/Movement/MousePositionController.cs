@@ -91,6 +91,6 @@ public sealed class MousePositionController : Singleton<MousePositionController>
     private void OnEndGame()
     {
         canMove = false;
-        Transform.TweenPositionX(0f, 1f);
+        Transform.TweenPositionX(0f, 1f).SetRecyclable();
     }
 }
