@@ -69,6 +69,29 @@ public class LevelSceneryTests
         t.AssertNoErrors();
     }
 
+    [Fact]
+    public void OnlyTheLevelsShownLastKeepTheirScenery()
+    {
+        using var t = GameTestWorld.Create();
+        var scenery = t.World.State<LevelScenery>();
+        scenery.Capacity = 2;
+        t.LoadScene(GameScene.Build);
+        var first = Scenery(t.World);
+        foreach (int level in new[] { 2, 3, 1, 3 })
+        {
+            t.Prefs.SetInt(LevelManager.CurrentLevelKey, level);
+            t.World.LoadScene(0);
+        }
+
+        // Level 1 had gone when it came back (2 and 3 were shown after it); level 3 was still kept.
+        Assert.Equal(1, scenery.Reuses);
+        Assert.False(first.IsAlive());
+        t.Prefs.SetInt(LevelManager.CurrentLevelKey, 1);
+        t.World.LoadScene(0);
+        Assert.Equal(2, scenery.Reuses);
+        t.AssertNoErrors();
+    }
+
     public static TheoryData<string> Changes => ["moved", "own material", "own mesh", "hidden", "renamed", "child added", "component added", "destroyed"];
 
     [Theory]

@@ -22,6 +22,14 @@ public sealed class LevelScenery
     /// <summary>How many showings took back kept pieces.</summary>
     public int Reuses { get; private set; }
 
+    /// <summary>
+    /// How many levels keep their pieces at once (about half a megabyte each): the ones shown last. A retry
+    /// needs only the level just played; a level table played through in random order shows others again.
+    /// </summary>
+    public int Capacity { get; set; } = 4;
+
+    private int showings;
+
     private readonly Dictionary<int, Entry> entries = new();
     private World? world;
     private SceneObject? shelf;
@@ -47,6 +55,8 @@ public sealed class LevelScenery
         /// <summary>Every object of every piece as built, piece after piece, each depth first.</summary>
         internal readonly Look[] Looks;
         internal Transform? Root;
+        /// <summary>When it was last shown, by the count of showings.</summary>
+        internal int LastShown;
     }
 
     /// <summary>One object of a kept piece as it was built.</summary>
@@ -87,6 +97,7 @@ public sealed class LevelScenery
             t.SetSiblingIndex(i);
         }
         entry.Root = root;
+        entry.LastShown = ++showings;
         shown = entry;
         Reuses++;
         return true;
@@ -113,9 +124,22 @@ public sealed class LevelScenery
             pieces.Add(piece);
         }
         Attach(world);
-        var entry = new Entry(index, content, slots, pieces.ToArray(), looks.ToArray()) { Root = root };
+        var entry = new Entry(index, content, slots, pieces.ToArray(), looks.ToArray()) { Root = root, LastShown = ++showings };
         entries[index] = entry;
         shown = entry;
+        while (entries.Count > Math.Max(Capacity, 1) && Evict()) { }
+    }
+
+    // The level shown longest ago lets go of its pieces, which wait off the stage; never the one shown now.
+    private bool Evict()
+    {
+        Entry? oldest = null;
+        foreach (var entry in entries.Values)
+            if (entry.Root is null && (oldest is null || entry.LastShown < oldest.LastShown)) oldest = entry;
+        if (oldest is null) return false;
+        entries.Remove(oldest.Index);
+        foreach (var piece in oldest.Pieces) EngineObject.Destroy(piece);
+        return true;
     }
 
     private void Attach(World world)
