@@ -117,6 +117,12 @@ public sealed class GameBenchmark : IBenchmark
         var profiles = new Dictionary<PilotPhase, FrameProfile>();
         var bytesBy = new Dictionary<PilotPhase, (int Frames, int Allocating, long Bytes)>();
         var waiting = new FrameProfile();
+        // Collections of each generation over the whole run, and those that fell in frames of steady play.
+        var collections = new int[3];
+        var steadyCollections = new int[3];
+        var counts = new int[3];
+        for (int g = 0; g < 3; g++) counts[g] = GC.CollectionCount(g);
+        long runBytes = 0;
         for (int i = 0; i < Frames; i++)
         {
             var phase = run.Pilot?.Phase ?? PilotPhase.Waiting;
@@ -125,9 +131,18 @@ public sealed class GameBenchmark : IBenchmark
             long before = GC.GetAllocatedBytesForCurrentThread();
             run.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            runBytes += bytes;
             if ((run.Pilot?.Phase ?? PilotPhase.Waiting) != phase) phase = PilotPhase.Waiting;
             bytesBy.TryGetValue(phase, out var sum);
             bytesBy[phase] = (sum.Frames + 1, sum.Allocating + (bytes > 0 ? 1 : 0), sum.Bytes + bytes);
+            for (int g = 0; g < 3; g++)
+            {
+                // A collection of a generation also counts as one of every younger generation.
+                int now = GC.CollectionCount(g);
+                collections[g] += now - counts[g];
+                if (phase is PilotPhase.Running or PilotPhase.Working) steadyCollections[g] += now - counts[g];
+                counts[g] = now;
+            }
         }
         run.World.Profile = null;
 
@@ -142,6 +157,12 @@ public sealed class GameBenchmark : IBenchmark
         }
         report.Bytes("allocated per frame in steady play (run and work)", (double)steadyBytes / Math.Max(steadyFrames, 1));
         report.Figure("frames of steady play that allocate nothing", 100.0 * (steadyFrames - steadyAllocating) / Math.Max(steadyFrames, 1), " %", Goal.Above(90, ">= 90 %"), "0.0");
+        report.Bytes("allocated per frame over 10 min, level loads included", (double)runBytes / Frames, Goal.Below(1024, "< 1 KB"));
+        double minutes = Frames * (double)FrameTime / 60.0;
+        report.Figure("gen0 collections per minute of play", collections[0] / minutes, "", null, "0.0");
+        report.Figure("gen2 collections in 10 min of play", collections[2], "", null, "0");
+        report.Figure("gen2 collections in frames of steady play", steadyCollections[2], "", Goal.Below(0, "none"), "0");
+        report.Add("  collections gen0/gen1/gen2: run, steady frames", $"{collections[0]}/{collections[1]}/{collections[2]}, {steadyCollections[0]}/{steadyCollections[1]}/{steadyCollections[2]}");
         report.Megabytes("peak working set of the process", Process.GetCurrentProcess().PeakWorkingSet64, Goal.Below(200, "< 200 MB"));
         foreach (var (phase, (count, allocating, total)) in bytesBy.OrderBy(p => p.Key))
             report.Add($"  {phase}", $"{count} frames, {allocating} allocating, {(double)total / Math.Max(count, 1):0} bytes per frame");
