@@ -25,6 +25,17 @@ public static class TweenEx
     public static ValueTween<int> DOTextInt(this Text text, int initialValue, int finalValue, float duration)
         => text.DOTextInt(initialValue, finalValue, duration, IntText);
 
+    /// <summary>
+    /// The same count written as <paramref name="prefix"/> and the number in the invariant culture (such as
+    /// "+12"), straight into the text's own buffer: no string is made for each step.
+    /// </summary>
+    public static ValueTween<int> DOTextInt(this Text text, int initialValue, int finalValue, float duration, string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(prefix);
+        return Tween.To(text, () => initialValue, v => text.SetContent(prefix, v), finalValue, duration);
+    }
+
     /// <summary>The same count for a text that shows rich-text markup; the conversion function writes the markup.</summary>
     public static ValueTween<int> DOTMTextInt(this Text text, int initialValue, int finalValue, float duration, Func<int, string> convertor)
         => text.DOTextInt(initialValue, finalValue, duration, convertor);

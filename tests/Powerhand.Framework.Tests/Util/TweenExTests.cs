@@ -38,6 +38,24 @@ public class TweenExTests
     }
 
     [Fact]
+    public void ACountAfterAPrefixWritesItsStepsWithoutAllocating()
+    {
+        using var _ = new CultureScope(new CultureInfo("tr-TR"));
+        using var t = new TestWorld();
+        var label = Label(t);
+        label.DOTextInt(0, 1000, 1f, "+").SetEase(Ease.Linear);
+        t.StepSeconds(0.2f);   // the steps' code is warm
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.StepSeconds(0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        t.StepSeconds(0.5f);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("+1000", label.Content);
+    }
+
+    [Fact]
     public void EveryNumberTypeCountsToItsEnd()
     {
         using var _ = new CultureScope(CultureInfo.InvariantCulture);

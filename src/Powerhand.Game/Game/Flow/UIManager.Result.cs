@@ -28,7 +28,7 @@ public sealed partial class UIManager
     [SceneField] private Text? resultTotalLabel;
     [SceneField] private Text? resultTotalText;
 
-    private static readonly Func<int, string> Gain = static v => "+" + v.ToString(CultureInfo.InvariantCulture);
+    private const string GainSign = "+";
 
     /// <summary>The key of the completion card's line for these sums: it thanks the work only when the work paid.</summary>
     public static string CompleteLineKey(LevelSums sums)
@@ -50,9 +50,9 @@ public sealed partial class UIManager
     {
         if (!label.IsAlive()) return;
         Tweens.Kill(label!);
-        label!.Content = Gain(0);
+        label!.SetContent(GainSign, 0);
         if (to == 0) return;
-        label.DOTextInt(0, to, CountSeconds, Gain).SetDelay(delay).SetUpdate(true);
+        label.DOTextInt(0, to, CountSeconds, GainSign).SetDelay(delay).SetUpdate(true);
     }
 
     private static void SetText(Text? label, string value)
