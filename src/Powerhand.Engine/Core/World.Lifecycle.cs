@@ -152,6 +152,7 @@ public sealed partial class World
         else if (!want && b.enabledCallbackState)
         {
             b.enabledCallbackState = false;
+            updateListsMayShrink = true;
             try { b.InvokeOnDisable(); }
             catch (Exception ex) { Log.Exception(b, ex, "OnDisable"); }
         }
@@ -209,6 +210,8 @@ public sealed partial class World
 
     private void CompactUpdateLists()
     {
+        if (!updateListsMayShrink) return;
+        updateListsMayShrink = false;
         // A behaviour leaves all three lists in the same pass (the test is the same), then loses its flag.
         Compact(updateList);
         Compact(fixedList);
@@ -218,6 +221,8 @@ public sealed partial class World
     }
 
     private readonly List<Behaviour> droppedScratch = new();
+    // Set when a behaviour is switched off or destroyed: only then can an update list lose an entry.
+    private bool updateListsMayShrink;
 
     private static bool Keeps(Behaviour b) => b.enabledCallbackState && !b.destroyRequested;
 
@@ -241,6 +246,7 @@ public sealed partial class World
     internal void RequestDestroy(SceneObject obj)
     {
         if (obj.destroyRequested) return;
+        updateListsMayShrink = true;
         obj.MarkDestroyedRecursive();
         objectDestroyQueue.Add(obj);
     }
@@ -249,6 +255,7 @@ public sealed partial class World
     {
         if (c.destroyRequested) return;
         c.destroyRequested = true;
+        updateListsMayShrink = true;
         componentDestroyQueue.Add(c);
     }
 
@@ -301,6 +308,7 @@ public sealed partial class World
         if (c.removed) return;
         c.removed = true;
         c.destroyRequested = true;
+        updateListsMayShrink = true;
         if (c is Behaviour b)
         {
             if (b.enabledCallbackState)

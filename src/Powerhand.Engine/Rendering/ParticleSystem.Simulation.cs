@@ -13,7 +13,7 @@ public sealed partial class ParticleSystem
         var clock = World!.Time;
         float dt = (UseUnscaledTime ? clock.UnscaledDeltaTime : clock.FrameDeltaTime) * SimulationSpeed;
         if (!(dt > 0)) return;
-        Move(dt);
+        if (count > 0) Move(dt);
         if (playing && emitting) AdvanceEmission(dt);
         if (playing && !emitting && count == 0) playing = false;
     }
