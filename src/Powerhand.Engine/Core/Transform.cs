@@ -22,10 +22,20 @@ public sealed class Transform : Component
     // position all divide by the same parent.
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private bool worldToLocalTaken;
-    // Shared by every world; worlds on other threads count at the same time.
+    // Numbers each transform's first version apart; shared by every world, so worlds on other threads take
+    // from it at the same time. Later versions count on from there, on the transform's own thread.
     private static uint versionCounter;
 
-    /// <summary>Changes whenever this node's world placement may have changed (its own or an ancestor's move).</summary>
+    // Scale times rotation, kept while they stay what they were: most moves change the position alone.
+    private Matrix4x4 scaleRotation;
+    private Vector3 scaleRotationScale;
+    private Quaternion scaleRotationRotation;
+    private bool scaleRotationKnown;
+
+    /// <summary>
+    /// Changes whenever this node's world placement may have changed (its own or an ancestor's move). It is
+    /// this transform's own count: compare it only with a version read from the same transform.
+    /// </summary>
     public uint Version { get; private set; } = Interlocked.Increment(ref versionCounter);
 
     public Transform? Parent => parent;
@@ -294,7 +304,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version = Interlocked.Increment(ref versionCounter);
+        Version++;
         if (dirty) return;
         dirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
@@ -303,7 +313,14 @@ public sealed class Transform : Component
     private void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (!scaleRotationKnown || !SameBits(localScale, scaleRotationScale) || !SameBits(localRotation, scaleRotationRotation))
+        {
+            scaleRotation = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
+            scaleRotationScale = localScale;
+            scaleRotationRotation = localRotation;
+            scaleRotationKnown = true;
+        }
+        var local = scaleRotation * Matrix4x4.CreateTranslation(localPosition);
         if (parent is null)
         {
             localToWorld = local;
@@ -319,4 +336,13 @@ public sealed class Transform : Component
         worldToLocalTaken = false;
         dirty = false;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b)
+        => SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z))
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

@@ -39,6 +39,8 @@ public sealed class Canvas : UiBehaviour
 
     // The version of the camera's transform when the last layout pass placed this canvas before it.
     internal uint placedCameraVersion;
+    // The camera it was placed before: versions are counted per transform, so another camera's may be equal.
+    internal Transform? placedCamera;
     // Distance from the event camera, taken once per sort: a comparison reads it instead of asking the camera again.
     internal float sortDistance;
     internal float scaleFactor = 1f;

@@ -40,7 +40,7 @@ public sealed partial class UiSystem
         for (int i = 0; i < sorted.Count; i++)
         {
             var c = sorted[i];
-            if (c.RenderMode == CanvasRenderMode.ScreenSpaceCamera && c.WorldCamera is { } cam && cam.IsAlive() && cam.Transform.Version != c.placedCameraVersion)
+            if (c.RenderMode == CanvasRenderMode.ScreenSpaceCamera && c.WorldCamera is { } cam && cam.IsAlive() && (cam.Transform != c.placedCamera || cam.Transform.Version != c.placedCameraVersion))
                 return true;
         }
         return false;
@@ -122,7 +122,8 @@ public sealed partial class UiSystem
                 var size = new Vector2(screenW, screenH) / s;
                 rt.LayOutRoot(size, PassNumber);
                 PlaceBeforeCamera(canvas, canvas.WorldCamera!, s, screenW, screenH);
-                canvas.placedCameraVersion = canvas.WorldCamera!.Transform.Version;
+                canvas.placedCamera = canvas.WorldCamera!.Transform;
+                canvas.placedCameraVersion = canvas.placedCamera.Version;
                 break;
             }
             default:

@@ -80,6 +80,13 @@ public class TransformTests
         mid.Transform.LocalPosition = new Vector3(1, 0, 0);
         leaf.Transform.Position = new Vector3(12, 0, 0);
         Near(Vector3.Zero, leaf.Transform.LocalPosition);
+
+        // A turn or a rescale after moves that kept them is taken in.
+        mid.Transform.LocalRotation = Rotations.Euler(0, 90, 0);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(14, 0, 0), leaf.Transform.Position);
+        mid.Transform.LocalScale = new Vector3(1, 1, 0.5f);
+        Near(new Vector3(13, 0, 0), leaf.Transform.Position);
     }
 
     [Fact]

@@ -108,4 +108,29 @@ public class WorldCanvasTests
         Assert.Equal(135, back.X, 1);
         Assert.Equal(240, back.Y, 1);
     }
+
+    [Fact]
+    public void ACameraCanvasHandedAnotherCameraStandsBeforeItEvenWhenTheirVersionsMatch()
+    {
+        using var t = new TestWorld();
+        var first = t.Add<Camera>("First");
+        var second = t.Add<Camera>("Second");
+        second.Transform.Position = new Vector3(0, 0, 50);
+        var canvas = t.Add<Canvas>("Canvas", c =>
+        {
+            c.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+            c.WorldCamera = first;
+            c.PlaneDistance = 12;
+        });
+        // Each transform counts its own versions: bring the first camera's count level with the second's.
+        while (first.Transform.Version < second.Transform.Version) first.Transform.LocalPosition = Vector3.Zero;
+        Assert.Equal(second.Transform.Version, first.Transform.Version);
+        t.Step();
+        Assert.Equal(12, canvas.Transform.Position.Z, 3);
+
+        canvas.WorldCamera = second;
+        t.Step();
+
+        Assert.Equal(62, canvas.Transform.Position.Z, 3);
+    }
 }
