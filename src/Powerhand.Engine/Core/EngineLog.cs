@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Powerhand.Engine.Core;
 
 public enum LogLevel { Info, Warning, Error }
@@ -27,6 +29,15 @@ public sealed class EngineLog
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warn(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>An informational line from an interpolated string, formatted only when <see cref="IsEnabled"/> says it is heard.</summary>
+    public void Info([InterpolatedStringHandlerArgument("")] ref InfoInterpolatedStringHandler message)
+    {
+        if (message.Enabled) Write(LogLevel.Info, message.ToStringAndClear());
+    }
+
+    /// <summary>Whether a line of <paramref name="level"/> goes anywhere: to standard error or to a listener.</summary>
+    public bool IsEnabled(LogLevel level) => level >= MinimumLevel && ((!Muted && level >= ConsoleLevel) || listeners.Count > 0);
 
     /// <summary>Logs an exception thrown by a callback, routine or tween of <paramref name="source"/>.</summary>
     public void Exception(EngineObject? source, Exception ex, string where)
@@ -62,6 +73,13 @@ public sealed class EngineLog
 public static class Log
 {
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>An informational line from an interpolated string, formatted only when the current log would hear it.</summary>
+    public static void Info(ref InfoInterpolatedStringHandler message)
+    {
+        if (message.Enabled) Write(LogLevel.Info, message.ToStringAndClear());
+    }
+
     public static void Warn(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 

@@ -19,7 +19,7 @@ public sealed class StandInAnalytics : IEngineAnalytics, ISocialSdk, IGameAnalyt
         set
         {
             enabled = value;
-            Log.Info(LogPrefix + "engine analytics " + (value ? "on" : "off"));
+            Log.Info($"{LogPrefix}engine analytics {(value ? "on" : "off")}");
         }
     }
 
@@ -29,7 +29,7 @@ public sealed class StandInAnalytics : IEngineAnalytics, ISocialSdk, IGameAnalyt
         set
         {
             deviceStatsEnabled = value;
-            Log.Info(LogPrefix + "device statistics " + (value ? "on" : "off"));
+            Log.Info($"{LogPrefix}device statistics {(value ? "on" : "off")}");
         }
     }
 
@@ -46,7 +46,7 @@ public sealed class StandInAnalytics : IEngineAnalytics, ISocialSdk, IGameAnalyt
     public void ActivateApp() => Log.Info(LogPrefix + "social SDK: app activation");
 
     public void LogAppEvent(string eventName, float? valueToSum = null, IReadOnlyDictionary<string, object>? parameters = null)
-        => Log.Info(LogPrefix + "social SDK: event \"" + eventName + "\"");
+        => Log.Info($"{LogPrefix}social SDK: event \"{eventName}\"");
 
     public void Initialize() => Log.Info(LogPrefix + "game analytics initialised");
 }

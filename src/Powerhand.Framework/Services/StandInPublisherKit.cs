@@ -96,7 +96,7 @@ public sealed partial class StandInPublisherKit : Behaviour, IPublisherKit
             return;
         }
         interstitialReady = false;
-        Log.Info(LogPrefix + "interstitial \"" + placementName + "\" shown");
+        Log.Info($"{LogPrefix}interstitial \"{placementName}\" shown");
         ShowCard("Advert", "An interstitial would play here.", closable: false);
         InterstitialAdOpened?.Invoke(InterstitialInfo);
         InterstitialAdShowSucceeded?.Invoke(InterstitialInfo);
@@ -117,7 +117,7 @@ public sealed partial class StandInPublisherKit : Behaviour, IPublisherKit
         }
         rewardedVideoReady = false;
         showingRewardedVideo = true;
-        Log.Info(LogPrefix + "rewarded video \"" + placementName + "\" shown");
+        Log.Info($"{LogPrefix}rewarded video \"{placementName}\" shown");
         ShowCard("Rewarded video", "", closable: true);
         RewardedVideoAdStarted?.Invoke(info);
         cardRoutine = StartRoutine(RewardedVideo(placementName, info));
