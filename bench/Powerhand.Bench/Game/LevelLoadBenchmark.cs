@@ -17,6 +17,9 @@ public sealed class LevelLoadBenchmark : IBenchmark
 {
     private const int Repeats = 7;
 
+    /// <summary>Retries timed each way: the two differ by less than a busy machine's swing, so many.</summary>
+    private const int RetryRepeats = 25;
+
     /// <summary>Autoplay runs whose level-start frames are timed; the figure is their median.</summary>
     private const int PlayRuns = 3;
 
@@ -57,11 +60,11 @@ public sealed class LevelLoadBenchmark : IBenchmark
             scenery.Enabled = true;
             Reload(world);
         }
-        var times = new double[Repeats];
-        var bytes = new double[Repeats];
-        var whole = new double[Repeats];
-        var wholeBytes = new double[Repeats];
-        for (int i = 0; i < Repeats; i++)
+        var times = new double[RetryRepeats];
+        var bytes = new double[RetryRepeats];
+        var whole = new double[RetryRepeats];
+        var wholeBytes = new double[RetryRepeats];
+        for (int i = 0; i < RetryRepeats; i++)
         {
             scenery.Enabled = false;
             Reload(world);

@@ -292,7 +292,8 @@ public sealed partial class World
             for (int i = 0; i < o.components.Count; i++) RemoveComponent(o.components[i]);
             o.removed = true;
         }
-        if (obj.Transform.Parent is null) roots.Remove(obj);
+        if (obj.offstage) offstage.Remove(obj);
+        else if (obj.Transform.Parent is null) roots.Remove(obj);
         else obj.Transform.DetachFromParentSilently();
     }
 

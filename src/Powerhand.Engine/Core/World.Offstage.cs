@@ -34,7 +34,6 @@ public sealed partial class World
 
     private void DestroyOffstage()
     {
-        foreach (var holder in offstage) EngineObject.Destroy(holder);
-        offstage.Clear();
+        foreach (var holder in offstage.ToArray()) EngineObject.Destroy(holder);
     }
 }

@@ -92,7 +92,7 @@ public class LevelSceneryTests
         t.AssertNoErrors();
     }
 
-    public static TheoryData<string> Changes => ["moved", "own material", "own mesh", "hidden", "renamed", "child added", "component added", "destroyed"];
+    public static TheoryData<string> Changes => ["moved", "own material", "own mesh", "hidden", "not drawn", "renamed", "tagged", "child added", "component added", "renderer destroyed", "destroyed"];
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -112,7 +112,10 @@ public class LevelSceneryTests
             case "own material": _ = part.Material; break;
             case "own mesh": _ = part.GetComponent<MeshFilter>()!.Mesh; break;
             case "hidden": part.SceneObject.SetActive(false); break;
+            case "not drawn": part.Enabled = false; break;
             case "renamed": piece.Name = "Stump"; break;
+            case "tagged": part.SceneObject.Tag = "Finish"; break;
+            case "renderer destroyed": EngineObject.Destroy(part); break;
             case "child added": _ = new SceneObject("Nest", part.Transform); break;
             case "component added": part.SceneObject.AddComponent<Engine.Physics.BoxCollider>(); break;
             default: EngineObject.Destroy(piece); break;

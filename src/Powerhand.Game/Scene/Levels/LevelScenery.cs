@@ -32,15 +32,15 @@ public sealed class LevelScenery
 
     private readonly Dictionary<int, Entry> entries = new();
     private World? world;
-    private SceneObject? shelf;
     private Entry? shown;
 
     /// <summary>The kept pieces of one level and how it was first built.</summary>
     public sealed class Entry
     {
-        internal Entry(int index, LevelContent content, bool[] slots, SceneObject[] pieces, Look[] looks)
+        internal Entry(int index, LevelContent content, bool[] slots, SceneObject[] pieces, Look[] looks, SceneObject shelf)
         {
             Index = index;
+            Shelf = shelf;
             Content = content;
             Slots = slots;
             Pieces = pieces;
@@ -48,6 +48,8 @@ public sealed class LevelScenery
         }
 
         internal readonly int Index;
+        /// <summary>Where the pieces wait off the stage between showings, in their order.</summary>
+        internal readonly SceneObject Shelf;
         internal readonly LevelContent Content;
         /// <summary>Over the environment root's children as first built: true where a kept piece stands.</summary>
         internal readonly bool[] Slots;
@@ -61,8 +63,9 @@ public sealed class LevelScenery
 
     /// <summary>One object of a kept piece as it was built.</summary>
     internal readonly record struct Look(
-        SceneObject Object, string Name, bool Active, int Layer, int Components, int Children,
-        Vector3 Position, Quaternion Rotation, Vector3 Scale, Mesh? Mesh, Material? Material, bool Drawn);
+        SceneObject Object, MeshFilter? Filter, MeshRenderer? Renderer, string Name, string Tag, bool Active, int Layer,
+        int Components, int Children, Vector3 Position, Quaternion Rotation, Vector3 Scale,
+        Mesh? Mesh, Material? Material, int Materials, bool Drawn);
 
     /// <summary>The kept pieces of the level at <paramref name="index"/>, ready to put back, when it has them.</summary>
     public Entry? Take(World world, int index, LevelContent content)
@@ -85,7 +88,7 @@ public sealed class LevelScenery
         if (root.ChildCount != fresh)
         {
             world!.Log.Error($"{root.Name}: {root.ChildCount} parts were built where {fresh} were expected beside the kept scenery.");
-            entries.Remove(entry.Index);
+            Forget(entry);
             return false;
         }
         int piece = 0;
@@ -124,7 +127,8 @@ public sealed class LevelScenery
             pieces.Add(piece);
         }
         Attach(world);
-        var entry = new Entry(index, content, slots, pieces.ToArray(), looks.ToArray()) { Root = root, LastShown = ++showings };
+        var shelf = world.CreateOffstage($"KeptScenery {index + 1}");
+        var entry = new Entry(index, content, slots, pieces.ToArray(), looks.ToArray(), shelf) { Root = root, LastShown = ++showings };
         entries[index] = entry;
         shown = entry;
         while (entries.Count > Math.Max(Capacity, 1) && Evict()) { }
@@ -137,8 +141,7 @@ public sealed class LevelScenery
         foreach (var entry in entries.Values)
             if (entry.Root is null && (oldest is null || entry.LastShown < oldest.LastShown)) oldest = entry;
         if (oldest is null) return false;
-        entries.Remove(oldest.Index);
-        foreach (var piece in oldest.Pieces) EngineObject.Destroy(piece);
+        Forget(oldest);
         return true;
     }
 
@@ -146,8 +149,14 @@ public sealed class LevelScenery
     {
         if (this.world == world) return;
         this.world = world;
-        shelf = world.CreateOffstage("KeptScenery");
         world.SceneUnloading += Shelve;
+    }
+
+    // What is on the entry's shelf goes with it; pieces still in the scene go with the scene.
+    private void Forget(Entry entry)
+    {
+        entries.Remove(entry.Index);
+        EngineObject.Destroy(entry.Shelf);
     }
 
     // The scene goes: the shown level's pieces go to the shelf if they are still as built, else they go with it.
@@ -160,10 +169,11 @@ public sealed class LevelScenery
         entry.Root = null;
         if (root is null || !Unchanged(entry, root))
         {
-            entries.Remove(entry.Index);
+            Forget(entry);
             return;
         }
-        foreach (var piece in entry.Pieces) piece.Transform.SetParent(shelf!.Transform, false);
+        var shelf = entry.Shelf.Transform;
+        foreach (var piece in entry.Pieces) piece.Transform.SetParent(shelf, false);
     }
 
     private static bool Unchanged(Entry entry, Transform root)
@@ -200,18 +210,23 @@ public sealed class LevelScenery
     private static Look LookOf(SceneObject obj, MeshFilter? filter, MeshRenderer? renderer)
     {
         var t = obj.Transform;
-        return new Look(obj, obj.Name, obj.ActiveSelf, obj.Layer, obj.Components.Count, t.ChildCount,
-            t.LocalPosition, t.LocalRotation, t.LocalScale, filter?.SharedMesh, renderer?.SharedMaterial, renderer?.Enabled ?? false);
+        return new Look(obj, filter, renderer, obj.Name, obj.Tag, obj.ActiveSelf, obj.Layer, obj.Components.Count, t.ChildCount,
+            t.LocalPosition, t.LocalRotation, t.LocalScale, filter?.SharedMesh, renderer?.SharedMaterial, renderer?.MaterialCount ?? 0,
+            renderer?.Enabled ?? false);
     }
 
+    // The components it was built with are still its own and still alive, none was added, and nothing about
+    // them or the object has changed.
     private static bool StillAsBuilt(Look look)
     {
         var obj = look.Object;
         if (!obj.IsAlive || obj.Components.Count != look.Components) return false;
-        var filter = obj.GetComponent<MeshFilter>();
-        var renderer = obj.GetComponent<MeshRenderer>();
-        if (renderer is not null && renderer.MaterialCount == 1 && renderer.OwnsMaterial(0)) return false;
-        var now = LookOf(obj, filter, renderer);
-        return now == look;
+        if (look.Filter is { } filter && (!filter.IsAlive || filter.SceneObject != obj)) return false;
+        if (look.Renderer is { } renderer && (!renderer.IsAlive || renderer.SceneObject != obj || (renderer.MaterialCount == 1 && renderer.OwnsMaterial(0))
+            || renderer.SharedMaterial != look.Material || renderer.MaterialCount != look.Materials || renderer.Enabled != look.Drawn)) return false;
+        var t = obj.Transform;
+        return string.Equals(obj.Name, look.Name, StringComparison.Ordinal) && string.Equals(obj.Tag, look.Tag, StringComparison.Ordinal) && obj.ActiveSelf == look.Active && obj.Layer == look.Layer
+            && t.ChildCount == look.Children && t.LocalPosition == look.Position && t.LocalRotation == look.Rotation && t.LocalScale == look.Scale
+            && look.Filter?.SharedMesh == look.Mesh;
     }
 }
