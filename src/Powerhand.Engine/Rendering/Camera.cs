@@ -97,12 +97,20 @@ public sealed class Camera : Behaviour
     {
         get
         {
+            // Every screen-point conversion asks for it; it changes only when the camera's transform does.
             var t = Transform;
+            if (viewKnown && t.Version == viewVersion) return view;
             var world = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            Matrix4x4.Invert(world, out var view);
+            Matrix4x4.Invert(world, out view);
+            viewVersion = t.Version;
+            viewKnown = true;
             return view;
         }
     }
+
+    private Matrix4x4 view;
+    private uint viewVersion;
+    private bool viewKnown;
 
     public Matrix4x4 ViewProjection => ViewMatrix * ProjectionMatrix;
 

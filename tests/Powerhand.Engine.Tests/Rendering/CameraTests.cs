@@ -22,6 +22,24 @@ public class CameraTests
         Assert.Equal(960, cam.WorldToScreenPoint(new Vector3(0, MathF.Tan(MathF.PI / 6) * 10, 10)).Y, 2);
     }
 
+    [Fact]
+    public void ScreenPointsFollowTheCameraAndTheObjectItHangsFrom()
+    {
+        using var t = new TestWorld();
+        var rig = t.Object("Rig");
+        var cam = t.Add<Camera>("Cam");
+        cam.Transform.SetParent(rig.Transform, keepWorld: false);
+        Assert.Equal(270, cam.WorldToScreenPoint(new Vector3(0, 0, 10)).X, 3);
+
+        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+        Assert.Equal(20, cam.WorldToScreenPoint(new Vector3(0, 0, 10)).Z, 4);
+
+        // Turned round with the rig, the camera stands at z 10 and looks back at the origin, +x on its left.
+        rig.Transform.EulerAngles = new Vector3(0, 180, 0);
+        Assert.Equal(10, cam.WorldToScreenPoint(Vector3.Zero).Z, 4);
+        Assert.True(cam.WorldToScreenPoint(new Vector3(1, 0, 0)).X < 270);
+    }
+
     [Theory]
     [InlineData(Projection.Perspective, 100, 700)]
     [InlineData(Projection.Perspective, 270, 480)]
