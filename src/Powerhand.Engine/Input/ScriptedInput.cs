@@ -15,7 +15,7 @@ public sealed class ScriptedInput : IInputSource
     private bool pointerHeld;
     private bool secondaryHeld;
     private Vector2 pointer;
-    private readonly HashSet<Key> keys = new();
+    private readonly bool[] keysHeld = new bool[InputState.KeyCount];
     private readonly bool[] keyWentDown = new bool[InputState.KeyCount];
     private readonly bool[] keyTapped = new bool[InputState.KeyCount];
     private bool pressedSincePoll;
@@ -98,13 +98,17 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput KeyDown(Key key)
     {
-        if (keys.Add(key)) keyWentDown[(int)key] = true;
+        if (keysHeld[(int)key]) return this;
+        keysHeld[(int)key] = true;
+        keyWentDown[(int)key] = true;
         return this;
     }
 
     public ScriptedInput KeyUp(Key key)
     {
-        if (keys.Remove(key) && keyWentDown[(int)key]) keyTapped[(int)key] = true;
+        if (!keysHeld[(int)key]) return this;
+        keysHeld[(int)key] = false;
+        if (keyWentDown[(int)key]) keyTapped[(int)key] = true;
         return this;
     }
 
@@ -133,7 +137,7 @@ public sealed class ScriptedInput : IInputSource
         clicksSincePoll = 0;
         pressedSincePoll = false;
         state.SetSecondary(secondaryHeld);
-        for (int i = 1; i < InputState.KeyCount; i++) state.SetKey((Key)i, keys.Contains((Key)i), keyTapped[i]);
+        for (int i = 1; i < InputState.KeyCount; i++) state.SetKey((Key)i, keysHeld[i], keyTapped[i]);
         Array.Clear(keyWentDown);
         Array.Clear(keyTapped);
         state.AddPointerAsTouch();
