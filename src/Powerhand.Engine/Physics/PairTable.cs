@@ -32,8 +32,11 @@ namespace Powerhand.Engine.Physics;
 /// </remarks>
 internal sealed class PairTable
 {
-    /// <summary>Slots the table starts with: a power of two, and a multiple of 128 so the pruning still sweeps it.</summary>
-    internal const int SmallSize = 1024;
+    /// <summary>
+    /// Slots the table starts with: a power of two, and a multiple of 128 so the pruning still sweeps it. A game
+    /// world holds a few dozen pairs; a hammer area's pile of props a few hundred.
+    /// </summary>
+    internal const int SmallSize = 256;
 
     private static readonly FieldInfo? SetField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
     private static int warned;
@@ -79,12 +82,19 @@ internal sealed class PairTable
     }
 
     /// <summary>
-    /// Shrinks the table once it is less than an eighth full, to the power of two that leaves it a quarter full
-    /// (never below <see cref="SmallSize"/>), as Jitter does above its own minimum.
+    /// Between steps: doubles the table once it is a quarter full, and shrinks it once it is less than an eighth
+    /// full to the power of two that leaves it a quarter full (never below <see cref="SmallSize"/>), as Jitter does
+    /// above its own minimum. Growing early keeps a step from filling it to half, where Jitter would grow it to
+    /// its minimum at once: 128 KB, a large-object allocation, for what a few more pairs needed.
     /// </summary>
     internal void Trim()
     {
         var (size, count) = tree.HashSetInfo;
+        if (count * 4 > size)
+        {
+            resize(size * 2);
+            return;
+        }
         if (size <= SmallSize || count * 8 >= size) return;
         int target = SmallSize;
         while (target < count * 4) target *= 2;
