@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -54,54 +55,45 @@ internal static class ContactTests
     /// <summary>
     /// Separating axes, worked in the first box's frame: apart when some axis shows a gap wider than
     /// <paramref name="gap"/>. The nine cosines between the boxes' axes serve all fifteen axes; an edge axis is
-    /// left unnormalised and its gap scaled by its length instead.
+    /// left unnormalised and its gap scaled by its length instead. Written out axis by axis: this runs for
+    /// every overlapping pair of boxes in every step.
     /// </summary>
     private static bool BoxBox(JVector ca, JQuaternion qa, JVector ha, JVector cb, JQuaternion qb, JVector hb, float gap)
     {
-        Span<JVector> a = [qa.GetBasisX(), qa.GetBasisY(), qa.GetBasisZ()];
-        Span<JVector> b = [qb.GetBasisX(), qb.GetBasisY(), qb.GetBasisZ()];
-        Span<float> r = stackalloc float[9];
-        Span<float> ar = stackalloc float[9];
-        Span<float> t = stackalloc float[3];
+        JVector a0 = qa.GetBasisX(), a1 = qa.GetBasisY(), a2 = qa.GetBasisZ();
+        JVector b0 = qb.GetBasisX(), b1 = qb.GetBasisY(), b2 = qb.GetBasisZ();
         var d = cb - ca;
-        for (int i = 0; i < 3; i++)
-        {
-            t[i] = JVector.Dot(d, a[i]);
-            for (int j = 0; j < 3; j++)
-            {
-                float c = JVector.Dot(a[i], b[j]);
-                r[i * 3 + j] = c;
-                ar[i * 3 + j] = MathF.Abs(c);
-            }
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            float rb = hb.X * ar[i * 3] + hb.Y * ar[i * 3 + 1] + hb.Z * ar[i * 3 + 2];
-            if (MathF.Abs(t[i]) - Component(ha, i) - rb > gap) return false;
-        }
-        for (int j = 0; j < 3; j++)
-        {
-            float ra = ha.X * ar[j] + ha.Y * ar[3 + j] + ha.Z * ar[6 + j];
-            float along = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
-            if (MathF.Abs(along) - ra - Component(hb, j) > gap) return false;
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
-            for (int j = 0; j < 3; j++)
-            {
-                float c = r[i * 3 + j];
-                float length2 = 1 - c * c;
-                if (length2 < 1e-8f) continue; // parallel edges: the face axes already cover them
-                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
-                float along = t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j];
-                float ra = Component(ha, i1) * ar[i2 * 3 + j] + Component(ha, i2) * ar[i1 * 3 + j];
-                float rb = Component(hb, j1) * ar[i * 3 + j2] + Component(hb, j2) * ar[i * 3 + j1];
-                if (MathF.Abs(along) - ra - rb > gap * MathF.Sqrt(length2)) return false;
-            }
-        }
+        float t0 = JVector.Dot(d, a0), t1 = JVector.Dot(d, a1), t2 = JVector.Dot(d, a2);
+        float r00 = JVector.Dot(a0, b0), r01 = JVector.Dot(a0, b1), r02 = JVector.Dot(a0, b2);
+        float r10 = JVector.Dot(a1, b0), r11 = JVector.Dot(a1, b1), r12 = JVector.Dot(a1, b2);
+        float r20 = JVector.Dot(a2, b0), r21 = JVector.Dot(a2, b1), r22 = JVector.Dot(a2, b2);
+        float ar00 = MathF.Abs(r00), ar01 = MathF.Abs(r01), ar02 = MathF.Abs(r02);
+        float ar10 = MathF.Abs(r10), ar11 = MathF.Abs(r11), ar12 = MathF.Abs(r12);
+        float ar20 = MathF.Abs(r20), ar21 = MathF.Abs(r21), ar22 = MathF.Abs(r22);
+
+        if (MathF.Abs(t0) - ha.X - (hb.X * ar00 + hb.Y * ar01 + hb.Z * ar02) > gap) return false;
+        if (MathF.Abs(t1) - ha.Y - (hb.X * ar10 + hb.Y * ar11 + hb.Z * ar12) > gap) return false;
+        if (MathF.Abs(t2) - ha.Z - (hb.X * ar20 + hb.Y * ar21 + hb.Z * ar22) > gap) return false;
+        if (MathF.Abs(t0 * r00 + t1 * r10 + t2 * r20) - (ha.X * ar00 + ha.Y * ar10 + ha.Z * ar20) - hb.X > gap) return false;
+        if (MathF.Abs(t0 * r01 + t1 * r11 + t2 * r21) - (ha.X * ar01 + ha.Y * ar11 + ha.Z * ar21) - hb.Y > gap) return false;
+        if (MathF.Abs(t0 * r02 + t1 * r12 + t2 * r22) - (ha.X * ar02 + ha.Y * ar12 + ha.Z * ar22) - hb.Z > gap) return false;
+        if (EdgeApart(r00, t2 * r10 - t1 * r20, ha.Y * ar20 + ha.Z * ar10, hb.Y * ar02 + hb.Z * ar01, gap)) return false;
+        if (EdgeApart(r01, t2 * r11 - t1 * r21, ha.Y * ar21 + ha.Z * ar11, hb.Z * ar00 + hb.X * ar02, gap)) return false;
+        if (EdgeApart(r02, t2 * r12 - t1 * r22, ha.Y * ar22 + ha.Z * ar12, hb.X * ar01 + hb.Y * ar00, gap)) return false;
+        if (EdgeApart(r10, t0 * r20 - t2 * r00, ha.Z * ar00 + ha.X * ar20, hb.Y * ar12 + hb.Z * ar11, gap)) return false;
+        if (EdgeApart(r11, t0 * r21 - t2 * r01, ha.Z * ar01 + ha.X * ar21, hb.Z * ar10 + hb.X * ar12, gap)) return false;
+        if (EdgeApart(r12, t0 * r22 - t2 * r02, ha.Z * ar02 + ha.X * ar22, hb.X * ar11 + hb.Y * ar10, gap)) return false;
+        if (EdgeApart(r20, t1 * r00 - t0 * r10, ha.X * ar10 + ha.Y * ar00, hb.Y * ar22 + hb.Z * ar21, gap)) return false;
+        if (EdgeApart(r21, t1 * r01 - t0 * r11, ha.X * ar11 + ha.Y * ar01, hb.Z * ar20 + hb.X * ar22, gap)) return false;
+        if (EdgeApart(r22, t1 * r02 - t0 * r12, ha.X * ar12 + ha.Y * ar02, hb.X * ar21 + hb.Y * ar20, gap)) return false;
         return true;
     }
 
-    private static float Component(in JVector v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+    /// <summary>Whether the edge axis of two box axes with cosine <paramref name="cosine"/> shows a gap (parallel edges show none: the face axes cover them).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool EdgeApart(float cosine, float along, float ra, float rb, float gap)
+    {
+        float length2 = 1 - cosine * cosine;
+        return length2 >= 1e-8f && MathF.Abs(along) - ra - rb > gap * MathF.Sqrt(length2);
+    }
 }
