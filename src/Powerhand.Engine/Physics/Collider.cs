@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Powerhand.Engine.Core;
 
 namespace Powerhand.Engine.Physics;
@@ -27,6 +28,9 @@ public abstract class Collider : Behaviour
     internal int id;
     internal int registration;
     internal int queryStamp;
+    /// <summary>The box a trigger of one shape looks around with in the trigger pass of step <see cref="lookBoxStep"/>.</summary>
+    internal JBoundingBox lookBox;
+    internal int lookBoxStep;
 
     /// <summary>A trigger reports enter and exit, and never pushes or stops anything.</summary>
     public bool IsTrigger

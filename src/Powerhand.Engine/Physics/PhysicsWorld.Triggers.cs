@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld
         candidateCount = 0;
         if (triggerShapes.Count > 0 || pairCount > 0)
         {
+            MarkLookBoxes();
             for (int i = 0; i < changedBodies.Count; i++)
             {
                 var body = changedBodies[i];
@@ -87,21 +88,47 @@ public sealed partial class PhysicsWorld
         changedBodies.Clear();
     }
 
+    /// <summary>
+    /// Works out, before anyone looks, the box each listed trigger of one shape looks around with in this pass.
+    /// Of two listed triggers near each other, the one with the larger id then leaves the pair to the other
+    /// whenever the other's box reaches it, since the other's walk of the tree finds it with that same test.
+    /// A stack of pieces is all such pairs: its candidates halve.
+    /// </summary>
+    private void MarkLookBoxes()
+    {
+        for (int i = 0; i < changedBodies.Count; i++)
+        {
+            var body = changedBodies[i];
+            if (body.Removed) continue;
+            var colliders = body.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (!c.builtAsTrigger || c.shapes.Count != 1 || !c.IsLive) continue;
+                c.lookBox = SweptBox(c.shapes[0], body, c.minExtent, out _);
+                c.lookBoxStep = stepIndex;
+            }
+        }
+    }
+
     /// <summary>Everything near a trigger, over the box it swept in this step.</summary>
     private void GatherAround(Collider trigger)
     {
         var body = trigger.body!;
         var shapes = trigger.shapes;
+        bool marked = trigger.lookBoxStep == stepIndex;
         for (int s = 0; s < shapes.Count; s++)
         {
             var shape = shapes[s];
             var own = ((IColliderShape)shape).Info;
-            Query(SweptBox(shape, body, trigger.minExtent, out _));
+            Query(marked ? trigger.lookBox : SweptBox(shape, body, trigger.minExtent, out _));
             for (int i = 0; i < proxies.Count; i++)
             {
                 if (proxies[i] is not IColliderShape { Info: var info }) continue;
                 var other = info.Collider;
                 if (other.body == body || !other.IsLive) continue;
+                // Its own walk of the tree finds this shape: the same leaf test on the same boxes.
+                if (other.lookBoxStep == stepIndex && other.id < trigger.id && !JBoundingBox.Disjoint(shape.WorldBoundingBox, other.lookBox)) continue;
                 AddCandidate(own, shape, info, (RigidBodyShape)proxies[i]);
             }
         }

@@ -339,4 +339,49 @@ public class TriggerTests
         Assert.Empty(gates[2].Events);
         t.AssertNoErrors();
     }
+
+    [Fact]
+    public void TwoMovingTriggersThatOvertakeEachOtherBothHearEnterAndExit()
+    {
+        using var t = new TestWorld();
+        TriggerLog Piece(string name, float z, float speed)
+        {
+            var box = t.Box(name, new Vector3(0, 1, z), Vector3.One, trigger: true);
+            box.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+            box.SceneObject.AddComponent<Mover>().Velocity = new Vector3(0, 0, speed);
+            return box.Log();
+        }
+        var ahead = Piece("Ahead", 0, 5);
+        var behind = Piece("Behind", -2, 6);
+
+        t.StepSeconds(2);
+        Assert.Equal(["Enter Behind"], ahead.Events);
+        Assert.Equal(["Enter Ahead"], behind.Events);
+
+        t.StepSeconds(2);
+        Assert.Equal(["Enter Behind", "Exit Behind"], ahead.Events);
+        Assert.Equal(["Enter Ahead", "Exit Ahead"], behind.Events);
+        t.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AFastTriggerThatCrossesASlowOneInAStepBothHearEnterAndExit()
+    {
+        using var t = new TestWorld();
+        var slow = t.Box("Slow", new Vector3(0, 1, 0), Vector3.One, trigger: true);
+        slow.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        slow.SceneObject.AddComponent<Mover>().Velocity = new Vector3(0, 0, 0.5f);
+        var fast = t.Sphere("Fast", new Vector3(-3, 1, 0), 0.1f, trigger: true);
+        fast.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var slowLog = slow.Log();
+        var fastLog = fast.Log();
+        t.Steps(5);
+
+        fast.Transform.Position = new Vector3(3, 1, 0); // in one step: over the box and out
+        t.Steps(1);
+
+        Assert.Equal(["Enter Fast", "Exit Fast"], slowLog.Events);
+        Assert.Equal(["Enter Slow", "Exit Slow"], fastLog.Events);
+        t.AssertNoErrors();
+    }
 }
