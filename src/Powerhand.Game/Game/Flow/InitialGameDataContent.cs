@@ -18,7 +18,8 @@ public static class InitialGameDataContent
 
     public static GameData Parse(string json, ToolNames? tools = null) => Read(ContentNode.Parse(ContentName + ".json", json), tools ?? ToolNames.Enumerated);
 
-    private static GameData Read(ContentNode root, ToolNames tools)
+    /// <summary>Reads the data from the file's parsed top object; each call makes new data.</summary>
+    internal static GameData Read(ContentNode root, ToolNames tools)
     {
         var data = new GameData { Tools = tools };
         var seen = new HashSet<ToolGeneralType>();

@@ -16,7 +16,8 @@ public static class ToolCatalogueContent
 
     public static List<ToolProperties> Parse(string json, ToolNames? tools = null) => Read(ContentNode.Parse(ContentName + ".json", json), tools ?? ToolNames.Enumerated);
 
-    private static List<ToolProperties> Read(ContentNode root, ToolNames tools)
+    /// <summary>Reads the catalogue from the file's parsed top object; each call makes new entries.</summary>
+    internal static List<ToolProperties> Read(ContentNode root, ToolNames tools)
     {
         var catalogue = new List<ToolProperties>();
         foreach (var item in root.Items(nameof(ToolManager.toolProperties)))

@@ -21,7 +21,8 @@ public static class CameraSettingsContent
 
     public static List<CameraEntry> Parse(string json) => Read(ContentNode.Parse(ContentName + ".json", json));
 
-    private static List<CameraEntry> Read(ContentNode root)
+    /// <summary>Reads the entries from the file's parsed top object; each call makes new ones.</summary>
+    internal static List<CameraEntry> Read(ContentNode root)
     {
         root.Known("camSettings");
         var entries = new List<CameraEntry>();

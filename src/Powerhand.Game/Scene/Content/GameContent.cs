@@ -1,4 +1,5 @@
 using Powerhand.Engine.Platform;
+using Powerhand.Framework.Util;
 using Powerhand.Game.Flow;
 using Powerhand.Game.Scene.Models;
 
@@ -19,31 +20,51 @@ public sealed record GameContent(
     /// <summary>The tools the content may name, with their models, mounts and clips.</summary>
     public ToolRegistry Registry { get; init; } = ToolRegistry.Default;
 
+    /// <summary>The parsed files of what play changes, kept to read afresh for each build.</summary>
+    private PlayedFiles? Played { get; init; }
+
+    private sealed record PlayedFiles(ContentNode Cameras, ContentNode Catalogue, ContentNode InitialData);
+
     public static GameContent Load(ContentStore store, ToolRegistry? registry = null)
     {
         registry ??= ToolRegistry.Default;
         var levels = LevelsContent.Load(store);
-        var cameras = CameraSettingsContent.Load(store);
+        var camerasFile = ContentNode.Load(store, CameraSettingsContent.ContentName);
+        var cameras = CameraSettingsContent.Read(camerasFile);
         var prices = PriceTablesContent.Load(store);
-        var catalogue = ToolCatalogueContent.Load(store, registry.Names);
+        var catalogueFile = ContentNode.Load(store, ToolCatalogueContent.ContentName);
+        var catalogue = ToolCatalogueContent.Read(catalogueFile, registry.Names);
         var tools = ToolChainsContent.Load(store, registry.Names);
-        var initial = InitialGameDataContent.Load(store, registry.Names);
+        var initialFile = ContentNode.Load(store, InitialGameDataContent.ContentName);
+        var initial = InitialGameDataContent.Read(initialFile, registry.Names);
         PriceTablesContent.CheckLevels(prices, initial, InitialGameDataContent.ContentName + ".json");
-        return new GameContent(levels, cameras, prices, catalogue, tools, initial) { Registry = registry };
+        return new GameContent(levels, cameras, prices, catalogue, tools, initial)
+        {
+            Registry = registry,
+            Played = new PlayedFiles(camerasFile, catalogueFile, initialFile),
+        };
     }
 
     /// <summary>
     /// The content for one more scene build: the level table, the price tables and the tool chains are only
     /// read by play and are shared; the camera settings, the catalogue and the initial save data are handed
     /// to play by reference and changed there (a tool writes its values into its catalogue entry), so each
-    /// build gets them afresh from their files, which were checked when the content was first read.
+    /// build reads them afresh: from their files as parsed and checked when the content was first read, or
+    /// from the store for content put together otherwise.
     /// </summary>
-    public GameContent ForAnotherBuild(ContentStore store) => this with
-    {
-        Cameras = CameraSettingsContent.Load(store),
-        Catalogue = ToolCatalogueContent.Load(store, Registry.Names),
-        InitialData = InitialGameDataContent.Load(store, Registry.Names),
-    };
+    public GameContent ForAnotherBuild(ContentStore store) => Played is { } played
+        ? this with
+        {
+            Cameras = CameraSettingsContent.Read(played.Cameras),
+            Catalogue = ToolCatalogueContent.Read(played.Catalogue, Registry.Names),
+            InitialData = InitialGameDataContent.Read(played.InitialData, Registry.Names),
+        }
+        : this with
+        {
+            Cameras = CameraSettingsContent.Load(store),
+            Catalogue = ToolCatalogueContent.Load(store, Registry.Names),
+            InitialData = InitialGameDataContent.Load(store, Registry.Names),
+        };
 }
 
 /// <summary>A world's content, read once: the first scene build reads and checks it, later builds reuse it.</summary>
