@@ -151,7 +151,7 @@ public static class SecuredPrefs
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5351", Justification = "The stored preferences are DES-encrypted; a stronger cipher would make every saved game unreadable. The values are obscured, not protected.")]
     private static DES CreateCipher(string password, byte[] salt)
     {
-        byte[] key = Rfc2898DeriveBytes.Pbkdf2(Utf8.GetBytes(password), salt, Iterations, HashAlgorithmName.SHA1, KeyLength);
+        byte[] key = KeyFor(password, salt);
         var des = DES.Create();
         try
         {
@@ -164,6 +164,27 @@ public static class SecuredPrefs
         }
         return des;
     }
+
+    /// <summary>A password and the key derived from it with the salt that every text written here carries.</summary>
+    private sealed record DerivedKey(string Password, byte[] Key);
+
+    // Every read and write derives the same key: the last one is kept (the cipher copies it, nothing writes it).
+    private static DerivedKey? lastKey;
+
+    private static readonly byte[] StandardSalt = Utf8.GetBytes(strSalt);
+
+    private static byte[] KeyFor(string password, byte[] salt)
+    {
+        if (!salt.AsSpan().SequenceEqual(StandardSalt)) return Derive(password, salt);
+        var known = Volatile.Read(ref lastKey);
+        if (known is not null && string.Equals(known.Password, password, StringComparison.Ordinal)) return known.Key;
+        byte[] key = Derive(password, salt);
+        Volatile.Write(ref lastKey, new DerivedKey(password, key));
+        return key;
+    }
+
+    private static byte[] Derive(string password, byte[] salt)
+        => Rfc2898DeriveBytes.Pbkdf2(Utf8.GetBytes(password), salt, Iterations, HashAlgorithmName.SHA1, KeyLength);
 
     /// <summary>A new array holding the 15 salt bytes.</summary>
     private static byte[] GetIV() => Utf8.GetBytes(strSalt);
