@@ -20,6 +20,9 @@ public sealed class LevelLoadBenchmark : IBenchmark
     /// <summary>Retries timed each way: the two differ by less than a busy machine's swing, so many.</summary>
     private const int RetryRepeats = 25;
 
+    /// <summary>Retries each way before the warm figures: every method of the load path gets fully compiled.</summary>
+    private const int WarmLoads = 40;
+
     /// <summary>Autoplay runs whose level-start frames are timed; the figure is their median.</summary>
     private const int PlayRuns = 3;
 
@@ -51,35 +54,26 @@ public sealed class LevelLoadBenchmark : IBenchmark
         var world = run.World;
         var scenery = world.State<LevelScenery>();
         for (int i = 0; i < 10; i++) run.Step();
-        // Warm the loader's code paths both ways, then time loads of the same level (a retry), one way
-        // after the other, so both see the same machine.
-        for (int i = 0; i < 3; i++)
-        {
-            scenery.Enabled = false;
-            Reload(world);
-            scenery.Enabled = true;
-            Reload(world);
-        }
-        var times = new double[RetryRepeats];
-        var bytes = new double[RetryRepeats];
-        var whole = new double[RetryRepeats];
-        var wholeBytes = new double[RetryRepeats];
-        for (int i = 0; i < RetryRepeats; i++)
-        {
-            scenery.Enabled = false;
-            Reload(world);
-            (whole[i], wholeBytes[i]) = Reload(world);
-            scenery.Enabled = true;
-            // The load after a whole build keeps the level's scenery; the next one takes it back.
-            Reload(world);
-            (times[i], bytes[i]) = Reload(world);
-        }
-        report.Time("retry, level built whole (baseline)", Measure.Median(whole));
-        report.Bytes("retry, level built whole: allocated", Measure.Median(wholeBytes));
-        report.Time("retry: a level already seen", Measure.Median(times), Goal.Below(3, "<= 3 ms"));
-        report.Bytes("retry: allocated", Measure.Median(bytes), Goal.Below(100 * 1024, "<= 100 KB"));
-        report.Ratio("retry: time / built whole", Measure.Median(times) / Measure.Median(whole));
-        report.Ratio("retry: bytes / built whole", Measure.Median(bytes) / Measure.Median(wholeBytes));
+        // Early in a process the loader runs as first compiled: under the JIT, its quick first code, which
+        // tiered compilation replaces once a method has run some thirty times (a published build starts from
+        // its precompiled code instead). A player's first retries meet this code.
+        for (int i = 0; i < 3; i++) Retry(world, scenery, reuse: false);
+        var early = Retries(world, scenery, Repeats);
+        report.Time("retry early in a process (first-compiled code), built whole", Measure.Median(early.Whole));
+        report.Time("retry early in a process, a level already seen", Measure.Median(early.Reused));
+
+        // Then the loader's code fully compiled, as it runs for the rest of the session: enough loads for
+        // tiered compilation to pick up every method of the path, and a pause for its compiler thread.
+        for (int i = 0; i < WarmLoads; i++) Retries(world, scenery, 1);
+        Thread.Sleep(500);
+        for (int i = 0; i < 5; i++) Retries(world, scenery, 1);
+        var warm = Retries(world, scenery, RetryRepeats);
+        report.Time("retry, level built whole (baseline)", Measure.Median(warm.Whole));
+        report.Bytes("retry, level built whole: allocated", Measure.Median(warm.WholeBytes));
+        report.Time("retry: a level already seen", Measure.Median(warm.Reused), Goal.Below(3, "<= 3 ms"));
+        report.Bytes("retry: allocated", Measure.Median(warm.ReusedBytes), Goal.Below(100 * 1024, "<= 100 KB"));
+        report.Ratio("retry: time / built whole", Measure.Median(warm.Reused) / Measure.Median(warm.Whole));
+        report.Ratio("retry: bytes / built whole", Measure.Median(warm.ReusedBytes) / Measure.Median(warm.WholeBytes));
 
         // The next level, each shown for the first time in this process.
         var first = new double[Repeats];
@@ -91,6 +85,29 @@ public sealed class LevelLoadBenchmark : IBenchmark
         }
         report.Time("next level, first time shown", Measure.Median(first), Goal.Below(20, "<= 20 ms"));
         report.Bytes("next level, first time: allocated", Measure.Median(firstBytes));
+    }
+
+    private sealed record RetryTimes(double[] Whole, double[] WholeBytes, double[] Reused, double[] ReusedBytes);
+
+    /// <summary>Retries of the same level, built whole and taking back its scenery, one way after the other so both see the same machine.</summary>
+    private static RetryTimes Retries(World world, LevelScenery scenery, int count)
+    {
+        var times = new RetryTimes(new double[count], new double[count], new double[count], new double[count]);
+        for (int i = 0; i < count; i++)
+        {
+            (times.Whole[i], times.WholeBytes[i]) = Retry(world, scenery, reuse: false);
+            (times.Reused[i], times.ReusedBytes[i]) = Retry(world, scenery, reuse: true);
+        }
+        return times;
+    }
+
+    // The load before the timed one makes sure the level was shown the same way just before: built whole,
+    // or (with reuse) with its scenery kept, so the timed load takes it back.
+    private static (double Ms, double Bytes) Retry(World world, LevelScenery scenery, bool reuse)
+    {
+        scenery.Enabled = reuse;
+        Reload(world);
+        return Reload(world);
     }
 
     private static (double Ms, double Bytes) Reload(World world)
