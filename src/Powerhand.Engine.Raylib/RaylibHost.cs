@@ -101,6 +101,7 @@ public static class RaylibHost
         });
         RaylibAudioBackend? audio = null;
         IFrameRenderer? renderer = null;
+        Platform.NativeHeap? heap = null;
         try
         {
             shell.AfterOpen();
@@ -121,6 +122,8 @@ public static class RaylibHost
             var screenshot = options.ScreenshotPath is null ? null : new ScreenshotRequest(options.ScreenshotPath);
             world.Renderer = new WindowFrame(renderer, overlays ?? [], () => screenshot, options.ScreenshotDue);
 
+            // The first trim once the loading of the first frames is over, then every few seconds.
+            heap = new Platform.NativeHeap(first: TimeSpan.FromSeconds(3), every: TimeSpan.FromSeconds(5));
             long frame = 0;
             while (!Raylib_cs.Raylib.WindowShouldClose() && !world.Device.QuitRequested && !Platform.X11Errors.WindowGone)
             {
@@ -143,6 +146,7 @@ public static class RaylibHost
                 Raylib_cs.Raylib.BeginDrawing();
                 world.RunFrame(dt);
                 Raylib_cs.Raylib.EndDrawing();
+                heap.Tick();
                 if (last) break;
             }
             if (screenshot is { Written: false })
@@ -161,6 +165,7 @@ public static class RaylibHost
             (audio ?? openingAudio?.GetAwaiter().GetResult())?.Dispose();
             audioLog.Release();
             (renderer as IDisposable)?.Dispose();
+            heap?.Finish();
             Raylib_cs.Raylib.CloseWindow();
         }
     }
