@@ -31,7 +31,13 @@ internal sealed unsafe class FontCache : IDisposable
 
     // The font files, read once per process: every painter and every size loads from the same bytes.
     private static readonly ConcurrentDictionary<string, byte[]?> fileBytes = new();
-    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// Empty texels around each glyph in the atlas. Bilinear filtering reads one texel beyond a glyph's edge
+    /// when text is drawn scaled; two keep that read clear of the neighbour. raylib's own four only make the
+    /// atlases larger: its sizes go in powers of two, and four tip many of them into the next.
+    /// </summary>
+    private const int GlyphPadding = 2;
 
     private readonly FontSet set;
     private readonly Action<string> warn;
@@ -82,20 +88,22 @@ internal sealed unsafe class FontCache : IDisposable
     /// The font to draw a style at a pixel size with (clamped to the sizes kept): the size's own once it has
     /// been asked for in <see cref="SteadyFrames"/> frames in a row, else the nearest larger fixed size.
     /// Raylib scales glyphs by the size drawn over the font's base size, so either draws at the size asked.
+    /// With <paramref name="allCodepoints"/> the font has every codepoint of <see cref="FontSet.Codepoints"/>,
+    /// else only the common ones; the two are loaded and kept apart.
     /// </summary>
-    public Font Get(FontStyle style, int pixels)
+    public Font Get(FontStyle style, int pixels, bool allCodepoints = false)
     {
         pixels = Math.Clamp(pixels, MinSize, MaxSize);
-        int key = Key(style, pixels);
+        int key = Key(style, pixels, allCodepoints);
         if (fonts.TryGetValue(key, out var own)) return Use(own);
         asked.TryGetValue(key, out var a);
         if (a.Last != frame) a = (frame, a.Last == frame - 1 ? a.Streak + 1 : 1);
         asked[key] = a;
         int size = a.Streak >= SteadyFrames ? pixels : ClassOf(pixels);
-        key = Key(style, size);
+        key = Key(style, size, allCodepoints);
         if (!fonts.TryGetValue(key, out var e))
         {
-            e = Load(style, size);
+            e = Load(style, size, allCodepoints ? FontSet.Codepoints : FontSet.CommonCodepoints);
             // The fixed sizes stay: the next pop needs them again, and there are few of them.
             e.Fixed = Array.IndexOf(Classes, size) >= 0;
             fonts[key] = e;
@@ -123,7 +131,7 @@ internal sealed unsafe class FontCache : IDisposable
         return e.Font;
     }
 
-    private static int Key(FontStyle style, int pixels) => ((int)style & 3) << 16 | pixels;
+    private static int Key(FontStyle style, int pixels, bool allCodepoints) => (allCodepoints ? 1 << 20 : 0) | ((int)style & 3) << 16 | pixels;
 
     private static int ClassOf(int pixels)
     {
@@ -132,12 +140,12 @@ internal sealed unsafe class FontCache : IDisposable
         return Classes[^1];
     }
 
-    private Entry Load(FontStyle style, int pixels)
+    private Entry Load(FontStyle style, int pixels, int[] codepoints)
     {
         var path = set.File(style);
         if (path is not null)
         {
-            var font = LoadPacked(path, pixels);
+            var font = LoadPacked(path, pixels, codepoints);
             if (Raylib_cs.Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
                 Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -155,11 +163,10 @@ internal sealed unsafe class FontCache : IDisposable
     /// load. Packed by extent no glyph overlaps another; the size check that raylib still makes while
     /// rasterising no longer means anything and is kept off the console.
     /// </summary>
-    private Font LoadPacked(string path, int pixels)
+    private static Font LoadPacked(string path, int pixels, int[] codepoints)
     {
         var data = fileBytes.GetOrAdd(path, Read);
         if (data is null || data.Length == 0) return default;
-        var codepoints = FontSet.Codepoints;
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* cps = codepoints)
@@ -181,6 +188,13 @@ internal sealed unsafe class FontCache : IDisposable
             Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas),
         };
         Raylib_cs.Raylib.UnloadImage(atlas);
+        // Each glyph's own bitmap is only read by raylib's drawing into images, which the painter never
+        // does: drawing reads the atlas. Kept, they would hold another copy of every glyph.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         return font;
     }
 

@@ -22,11 +22,11 @@ public sealed partial class UiPainter
             float top = r.YMax - layout.TopOffset - line.BaselineFromTop + ascent * run.Size;
             float pixels = run.Size * pixelScale;
             int fontPixels = FontPixels(pixels, snap);
-            var font = fonts.Get(run.Style, fontPixels);
+            int end = run.Start + run.Length;
+            var font = fonts.Get(run.Style, fontPixels, NeedsAllCodepoints(chars[run.Start..end]));
             // Aligned text draws at the font's own size, glyph for pixel; rotated text in local units under its matrix.
             float size = snap ? (MathF.Abs(pixels - fontPixels) < 1f ? fontPixels : pixels) : run.Size;
             var tint = run.HasColor ? ToRaylib(run.Color with { A = run.Color.A * color.A }) : baseColor;
-            int end = run.Start + run.Length;
             for (int i = run.Start; i < end; i++)
             {
                 int cp = chars[i];
@@ -38,6 +38,14 @@ public sealed partial class UiPainter
                 Raylib_cs.Raylib.DrawTextCodepoint(font, cp, p, size, tint);
             }
         }
+    }
+
+    /// <summary>Whether a run has a letter that only a font with every codepoint draws (a surrogate pair draws as "?").</summary>
+    private static bool NeedsAllCodepoints(ReadOnlySpan<char> chars)
+    {
+        foreach (char c in chars)
+            if (c > ' ' && !char.IsSurrogate(c) && !FontSet.IsCommon(c)) return true;
+        return false;
     }
 
     /// <summary>
