@@ -30,14 +30,19 @@ public interface IWebClient
     void Send(WebRequest request, Action<Action> deliver);
 }
 
-/// <summary>GET over HTTP(S) with the .NET client; any status outside 200-299 counts as an error.</summary>
+/// <summary>
+/// GET over HTTP(S) with the .NET client; any status outside 200-299 counts as an error. The client is made
+/// at the first request: most runs send none, and the networking libraries it loads cost start-up time and
+/// several megabytes of memory.
+/// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
-    private readonly HttpClient client;
+    private readonly TimeSpan timeout;
+    private HttpClient? client;
 
     public HttpWebClient(TimeSpan? timeout = null)
     {
-        client = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(30) };
+        this.timeout = timeout ?? TimeSpan.FromSeconds(30);
     }
 
     public void Send(WebRequest request, Action<Action> deliver)
@@ -47,14 +52,15 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             deliver(() => request.Complete(0, null, $"\"{request.Url}\" is not an http or https address"));
             return;
         }
-        _ = Run(uri, request, deliver);
+        client ??= new HttpClient { Timeout = timeout };
+        _ = Run(client, uri, request, deliver);
     }
 
-    private async Task Run(Uri uri, WebRequest request, Action<Action> deliver)
+    private static async Task Run(HttpClient http, Uri uri, WebRequest request, Action<Action> deliver)
     {
         try
         {
-            using var response = await client.GetAsync(uri).ConfigureAwait(false);
+            using var response = await http.GetAsync(uri).ConfigureAwait(false);
             var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
             int code = (int)response.StatusCode;
             string? error = response.IsSuccessStatusCode ? null : $"HTTP {code}";
@@ -66,5 +72,5 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose() => client?.Dispose();
 }
