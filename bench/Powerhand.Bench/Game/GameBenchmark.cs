@@ -178,6 +178,8 @@ public sealed class GameBenchmark : IBenchmark
             report.Micros($"UI layout per {name} frame", layout);
             double total = Enum.GetValues<FrameStage>().Sum(s => p.StageMs(s)) * per;
             report.Micros($"whole {name} frame", total);
+            // What the frame loop, the components, tweens, animation and UI cost beside the physics and the loads.
+            report.Micros($"  {name} frame outside physics and scene loads", total - physics - p.StageMs(FrameStage.SceneLoad) * per);
             foreach (var stage in Enum.GetValues<FrameStage>())
             {
                 double us = p.StageMs(stage) * per;
