@@ -91,14 +91,14 @@ public sealed class EvolutionCard : Behaviour
         var t = card.Transform;
         t.KillTweens();
         t.LocalScale = new Vector3(0.6f);
-        t.TweenScale(Vector3.One, 0.35f).SetEase(Ease.OutBack).SetUpdate(true);
+        t.TweenScale(Vector3.One, 0.35f).SetRecyclable().SetEase(Ease.OutBack).SetUpdate(true);
         foreach (var label in shopValueTexts)
         {
             if (!label.IsAlive()) continue;
             var lt = label.Transform;
             lt.KillTweens();
             lt.LocalScale = new Vector3(1.5f);
-            lt.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutBack).SetUpdate(true);
+            lt.TweenScale(Vector3.One, 0.5f).SetRecyclable().SetEase(Ease.OutBack).SetUpdate(true);
         }
         hideAt = Time.UnscaledNow + ShowSeconds;
         Evolved?.Invoke(from.toolType, to.toolType);

@@ -60,7 +60,7 @@ public sealed class ShopRowLook : Behaviour, IPointerClickHandler
             var t = notEnough.Transform;
             t.KillTweens();
             t.LocalScale = new Vector3(0.5f);
-            t.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
+            t.TweenScale(1f, 0.25f).SetRecyclable().SetEase(Ease.OutBack).SetUpdate(true);
             notEnoughLeft = NotEnoughSeconds;
         }
         UpgradeManager.Instance?.RaisePurchaseRefused(upgradeType);
