@@ -60,6 +60,7 @@ internal static class ContactTests
     /// </summary>
     private static bool BoxBox(JVector ca, JQuaternion qa, JVector ha, JVector cb, JQuaternion qb, JVector hb, float gap)
     {
+        if (qa == qb) return AlignedBoxes(cb - ca, qa, ha + hb, gap);
         JVector a0 = qa.GetBasisX(), a1 = qa.GetBasisY(), a2 = qa.GetBasisZ();
         JVector b0 = qb.GetBasisX(), b1 = qb.GetBasisY(), b2 = qb.GetBasisZ();
         var d = cb - ca;
@@ -87,6 +88,16 @@ internal static class ContactTests
         if (EdgeApart(r21, t1 * r01 - t0 * r11, ha.X * ar11 + ha.Y * ar01, hb.Z * ar20 + hb.X * ar22, gap)) return false;
         if (EdgeApart(r22, t1 * r02 - t0 * r12, ha.X * ar12 + ha.Y * ar02, hb.X * ar21 + hb.Y * ar20, gap)) return false;
         return true;
+    }
+
+    /// <summary>
+    /// Boxes turned alike (a stack of pieces, a piece on the road): their shared face axes are the only ones
+    /// that can part them, so three tests do what fifteen would.
+    /// </summary>
+    private static bool AlignedBoxes(JVector d, JQuaternion q, JVector reach, float gap)
+    {
+        var local = JVector.ConjugatedTransform(d, q);
+        return MathF.Abs(local.X) - reach.X <= gap && MathF.Abs(local.Y) - reach.Y <= gap && MathF.Abs(local.Z) - reach.Z <= gap;
     }
 
     /// <summary>Whether the edge axis of two box axes with cosine <paramref name="cosine"/> shows a gap (parallel edges show none: the face axes cover them).</summary>
