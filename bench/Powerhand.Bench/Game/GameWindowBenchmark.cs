@@ -5,6 +5,7 @@ using Powerhand.App;
 using Powerhand.App.Autoplay;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Raylib;
+using Powerhand.Engine.Raylib.Platform;
 using Powerhand.Engine.Raylib.Rendering;
 using Powerhand.Engine.Raylib.UI;
 using Powerhand.Engine.Rendering;
@@ -17,7 +18,7 @@ namespace Powerhand.Bench.Game;
 /// <summary>
 /// The game drawn in a window while the autoplay plays it: a whole frame (simulation, scene, canvas UI)
 /// against the same simulation with the same meshes drawn by raylib directly, frame by frame in the same run,
-/// and against the 60 fps budget; then the process's memory over ten minutes of play in the window and the
+/// and against the 60 fps budget; then the process's memory over a minute and a half of play in the window and the
 /// fonts the painter holds. Needs a display: run it under <c>xvfb-run -a -s "-screen 0 1280x1024x24"</c>
 /// where there is none (Xvfb draws in software, so the figures there are an upper bound).
 /// </summary>
@@ -41,6 +42,8 @@ public sealed class GameWindowBenchmark : IBenchmark
         }
         string dataDir = Path.Combine(Path.GetTempPath(), $"powerhand-bench-window-{Environment.ProcessId}");
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The flags the game's window opens with: multisampling alone is some 17 MB of a software framebuffer.
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(Width, Height, "game benchmark");
         Raylib_cs.Raylib.SetTargetFPS(0);
         for (int i = 0; i < 10; i++)
@@ -50,6 +53,7 @@ public sealed class GameWindowBenchmark : IBenchmark
             Raylib_cs.Raylib.EndDrawing();
         }
         report.Figure("working set of the bare window, before the game (baseline)", WorkingSetMb(), " MB", null, "0.0");
+        report.Add("  of which anonymous / files / shared (MB)", ResidentSplit());
         try
         {
             Measure(report, dataDir);
@@ -72,12 +76,15 @@ public sealed class GameWindowBenchmark : IBenchmark
         var frame = new Frame(renderer, overlays);
         world.Renderer = frame;
         using var direct = new DirectMeshes(world);
+        // The window host trims the C heap now and then; the game measured here runs as it would there.
+        var heap = new NativeHeap(first: TimeSpan.FromSeconds(3), every: TimeSpan.FromSeconds(5));
 
         void GameFrame()
         {
             Raylib_cs.Raylib.BeginDrawing();
             run.Step();
             Raylib_cs.Raylib.EndDrawing();
+            heap.Tick();
         }
 
         void DirectFrame()
@@ -132,12 +139,37 @@ public sealed class GameWindowBenchmark : IBenchmark
         report.Figure("working set, peak of the samples", peak, " MB", Goal.Below(200, "< 200 MB"), "0.0");
         report.Figure("growth after the first 15 s, per hour of play", (last - first) / minutes * 60, " MB", Goal.Below(20, "<= 20 MB (flat)"), "0.0");
         report.Add("working set every 15 s (MB)", string.Join(" ", samples.Select(s => s.ToString("0", CultureInfo.InvariantCulture))));
+        report.Add("  at the end, anonymous / files / shared (MB)", ResidentSplit());
         report.Figure("fonts held at once, most", maxFonts, "", Goal.Below(25, "< 26"), "0");
         if (painter is not null) report.Megabytes("  their glyph atlases at the end", painter.LoadedFontBytes);
         report.Megabytes("managed heap at the end", GC.GetGCMemoryInfo().HeapSizeBytes);
         report.Figure("wall time of the 90 s in the window", wallS, " s", null, "0.0");
         report.Add("pilot phase at the end", run.Pilot?.Phase.ToString() ?? "-");
         world.Renderer = null;
+        heap.Finish();
+    }
+
+    /// <summary>
+    /// The resident memory by kind, from the kernel's count: anonymous (heaps, the GC's, the driver's
+    /// buffers), mapped files (code of the runtime, the libraries and the GL driver) and shared memory (the
+    /// JIT's double-mapped code, the X server's images); "-" where the system has no such count.
+    /// </summary>
+    private static string ResidentSplit()
+    {
+        try
+        {
+            double anon = 0, file = 0, shared = 0;
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kb(line);
+                else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Kb(line);
+                else if (line.StartsWith("RssShmem:", StringComparison.Ordinal)) shared = Kb(line);
+            }
+            return string.Create(CultureInfo.InvariantCulture, $"{anon / 1024:0} / {file / 1024:0} / {shared / 1024:0}");
+        }
+        catch (IOException) { return "-"; }
+
+        static double Kb(string line) => double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
     }
 
     private static double WorkingSetMb()
