@@ -37,7 +37,11 @@ internal sealed class PopWaves
 
     private readonly List<Wave> waves = new();
     private readonly Stack<Copy> spare = new();
+    private readonly Action<Money> pop;
     private Copy? newest;
+
+    /// <summary>Waves that call <paramref name="pop"/> on each piece on the hand they reach.</summary>
+    public PopWaves(Action<Money> pop) => this.pop = pop;
 
     /// <summary>Waves still running.</summary>
     public int Count => waves.Count;
@@ -74,12 +78,12 @@ internal sealed class PopWaves
     }
 
     // Pops the wave's next piece; false once the wave has ended.
-    private static bool Step(ref Wave wave, EngineTime time)
+    private bool Step(ref Wave wave, EngineTime time)
     {
         if (wave.Next >= wave.Count) return false;
         var piece = wave.Pieces.Pieces[wave.Next];
         if (!piece.IsAlive()) return false;
-        if (piece.IsOnHand) piece.Pop();
+        if (piece.IsOnHand) pop(piece);
         wave.Next++;
         wave.StartedFrame = time.FrameCount;
         wave.ResumeAt = time.Time + Interval;
