@@ -18,7 +18,12 @@ public sealed partial class World
     /// </summary>
     public SceneObject CreateOffstage(string name)
     {
-        var holder = new SceneObject(name);
+        // A new object joins the thread's current world: this one, whichever that is.
+        var previous = current;
+        current = this;
+        SceneObject holder;
+        try { holder = new SceneObject(name); }
+        finally { current = previous; }
         holder.SetActive(false);
         roots.Remove(holder);
         holder.offstage = true;

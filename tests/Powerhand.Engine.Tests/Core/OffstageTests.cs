@@ -83,4 +83,18 @@ public class OffstageTests
         Assert.False(parked.IsAlive());
         Assert.Equal(["Awake", "OnEnable", "OnDisable", "OnDestroy"], life.Calls);
     }
+
+    [Fact]
+    public void AHolderBelongsToItsWorldWhicheverWorldIsCurrent()
+    {
+        using var mine = new TestWorld();
+        using var other = new TestWorld();
+        other.World.MakeCurrent();
+
+        var holder = mine.World.CreateOffstage("Shelf");
+
+        Assert.Same(mine.World, holder.World);
+        Assert.Same(other.World, World.Current);
+        Assert.Empty(other.World.AllObjects());
+    }
 }
