@@ -123,6 +123,7 @@ public sealed class GameBenchmark : IBenchmark
         var counts = new int[3];
         for (int g = 0; g < 3; g++) counts[g] = GC.CollectionCount(g);
         long runBytes = 0;
+        long processBytes = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < Frames; i++)
         {
             var phase = run.Pilot?.Phase ?? PilotPhase.Waiting;
@@ -145,6 +146,7 @@ public sealed class GameBenchmark : IBenchmark
             }
         }
         run.World.Profile = null;
+        processBytes = GC.GetTotalAllocatedBytes(precise: true) - processBytes;
 
         int steadyFrames = 0, steadyAllocating = 0;
         long steadyBytes = 0;
@@ -158,6 +160,8 @@ public sealed class GameBenchmark : IBenchmark
         report.Bytes("allocated per frame in steady play (run and work)", (double)steadyBytes / Math.Max(steadyFrames, 1));
         report.Figure("frames of steady play that allocate nothing", 100.0 * (steadyFrames - steadyAllocating) / Math.Max(steadyFrames, 1), " %", Goal.Above(90, ">= 90 %"), "0.0");
         report.Bytes("allocated per frame over 10 min, level loads included", (double)runBytes / Frames, Goal.Below(1024, "< 1 KB"));
+        // The preferences' writer and other workers allocate on threads of their own; the collector counts them too.
+        report.Bytes("  the same, every thread of the process", (double)processBytes / Frames);
         double minutes = Frames * (double)FrameTime / 60.0;
         report.Figure("gen0 collections per minute of play", collections[0] / minutes, "", null, "0.0");
         report.Figure("gen2 collections in 10 min of play", collections[2], "", null, "0");
