@@ -40,6 +40,35 @@ public class WindowPlacementTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData("""{"X":120,"Y":-80,"Width":600,"Height":900}""")]
+    [InlineData("""\uFEFF { "Height" : 900, "Width": 600, "Y": 3, "X": 4 }  """)]
+    [InlineData("""{"X":1,"Y":2,"Width":600,"Height":900,"Monitor":{"Name":"a","Ids":[1,2]}}""")]
+    [InlineData("""{"x":1,"y":2,"width":600,"height":900}""")]
+    [InlineData("""{"X":1,"Y":2,"Width":600.5,"Height":900}""")]
+    [InlineData("""{"X":1,"Y":2,"Width":"600","Height":900}""")]
+    [InlineData("""{"X":1,"Y":2,"Width":600,"Height":900,}""")]
+    [InlineData("""{"X":1,"Y":2,"Width":600,"Height":900} {}""")]
+    [InlineData("""{"X":1,/* here */"Y":2,"Width":600,"Height":900}""")]
+    [InlineData("""[600, 900]""")]
+    [InlineData("""{"X":1,"Y":2,"Width":600,"Height":900,"Width":700}""")]
+    public void AFileReadsAsTheSerializerReadsIt(string text)
+    {
+        // The placement is read before the window opens without the serializer; it must agree with it.
+        WindowPlacement? expected;
+        try { expected = System.Text.Json.JsonSerializer.Deserialize<WindowPlacement>(text.TrimStart('\uFEFF')); }
+        catch (System.Text.Json.JsonException) { expected = null; }
+        if (expected is { HasSaneSize: false }) expected = null;
+        var dir = Directory.CreateTempSubdirectory("powerhand-placement").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "window.json");
+            File.WriteAllText(path, text);
+            Assert.Equal(expected, WindowPlacement.Load(path));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [RealWindowFact]
     public void TheWindowOpensAtTheSizeItWasLeftAtButNeverBelowTheSizeAtWhichTextReads()
     {

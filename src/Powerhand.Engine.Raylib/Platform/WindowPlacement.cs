@@ -15,26 +15,61 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
     /// <summary>The placement stored at <paramref name="path"/>; null when there is none or it cannot be used.</summary>
     public static WindowPlacement? Load(string path, Action<string>? warn = null)
     {
-        string text;
+        byte[] text;
         try
         {
             if (!File.Exists(path)) return null;
-            text = File.ReadAllText(path);
+            text = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             warn?.Invoke($"The window's place could not be read from {path} ({ex.Message}); it opens at its default place.");
             return null;
         }
-        WindowPlacement? placement = null;
-        try { placement = JsonSerializer.Deserialize(text, WindowPlacementJson.Default.WindowPlacement); }
-        catch (JsonException) { }
+        var placement = Parse(text);
         if (placement is null || !placement.HasSaneSize)
         {
             warn?.Invoke($"The window's place in {path} is damaged; it opens at its default place.");
             return null;
         }
         return placement;
+    }
+
+    /// <summary>
+    /// The placement in a file's bytes, as the serializer writes it; null when they are not one. Read with the
+    /// JSON reader alone: this runs before the window opens, and the serializer's first use costs tens of
+    /// milliseconds there. The rules are the serializer's: one object, names as written, whole numbers,
+    /// other names skipped, nothing after it.
+    /// </summary>
+    internal static WindowPlacement? Parse(ReadOnlySpan<byte> json)
+    {
+        try
+        {
+            // A byte-order mark, as an editor may leave, is no part of the text.
+            if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+            var reader = new Utf8JsonReader(json);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+            int x = 0, y = 0, width = 0, height = 0;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string? name = reader.GetString();
+                reader.Read();
+                switch (name)
+                {
+                    case nameof(X): x = reader.GetInt32(); break;
+                    case nameof(Y): y = reader.GetInt32(); break;
+                    case nameof(Width): width = reader.GetInt32(); break;
+                    case nameof(Height): height = reader.GetInt32(); break;
+                    default: reader.Skip(); break;
+                }
+            }
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) return null;
+            return new WindowPlacement(x, y, width, height);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
     }
 
     /// <summary>A size the window can take: at least one pixel each way and no larger than any screen.</summary>
