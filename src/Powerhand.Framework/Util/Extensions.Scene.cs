@@ -1,6 +1,7 @@
 using System.Reflection;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
+using Powerhand.Engine.UI;
 
 namespace Powerhand.Framework.Util;
 
@@ -39,6 +40,8 @@ public static partial class Extensions
     {
         ArgumentNullException.ThrowIfNull(destination);
         ArgumentNullException.ThrowIfNull(component);
+        // A label given characters through SetContent holds them as its content string only once that is read.
+        if (component is Text label) _ = label.Content;
         var type = component.GetType();
         var copy = (T)destination.AddComponent(type);
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)

@@ -528,6 +528,16 @@ public class ExtensionsTests
         Assert.NotSame(source, copy);
     }
 
+    [Fact]
+    public void CopyComponentCopiesALabelsWrittenCharacters()
+    {
+        using var t = new TestWorld();
+        var source = t.Object("Source").AddComponent<Text>();
+        source.SetContent("$", 42);
+        var copy = t.Object("Copy").CopyComponent(source);
+        Assert.Equal("$42", copy.Content);
+    }
+
     private sealed class Probe : Behaviour
     {
         [SceneField] private float speed;
