@@ -76,7 +76,10 @@ public sealed class StackBenchmark : IBenchmark
             hand.TakeMoney(copy);
         }
         // Every take starts a pop wave down the whole stack; taken all at once they would be a thousand waves.
+        // The hand clears its waves when it is switched off (and keeps its stack).
         hand.StopAllRoutines();
+        hand.Enabled = false;
+        hand.Enabled = true;
         for (int i = 0; i < Settle; i++) run.Step();
         double ms = Powerhand.Bench.Measure.MedianMs(Repeats, () => { for (int i = 0; i < Frames / Repeats; i++) run.Step(); }) / (Frames / Repeats);
         held = hand.Moneys.Count;
