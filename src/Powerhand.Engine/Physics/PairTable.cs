@@ -82,10 +82,12 @@ internal sealed class PairTable
     }
 
     /// <summary>
-    /// Between steps: doubles the table once it is a quarter full, and shrinks it once it is less than an eighth
-    /// full to the power of two that leaves it a quarter full (never below <see cref="SmallSize"/>), as Jitter does
-    /// above its own minimum. Growing early keeps a step from filling it to half, where Jitter would grow it to
-    /// its minimum at once: 128 KB, a large-object allocation, for what a few more pairs needed.
+    /// Between steps: doubles the table once it is a quarter full, and shrinks it once it is less than a
+    /// sixteenth full, to the power of two that leaves it at most an eighth full (never below
+    /// <see cref="SmallSize"/>). Growing early keeps a step from filling it to half, where Jitter would grow it
+    /// to its minimum at once: 128 KB, a large-object allocation, for what a few more pairs needed. The count
+    /// must halve between a growth and a shrink, so a count that wanders (stale pairs are pruned a slice of the
+    /// table at a time, on a schedule that differs between processes) does not resize the table back and forth.
     /// </summary>
     internal void Trim()
     {
@@ -95,9 +97,9 @@ internal sealed class PairTable
             resize(size * 2);
             return;
         }
-        if (size <= SmallSize || count * 8 >= size) return;
+        if (size <= SmallSize || count * 16 >= size) return;
         int target = SmallSize;
-        while (target < count * 4) target *= 2;
+        while (target < count * 8) target *= 2;
         if (target < size) resize(target);
     }
 }

@@ -108,4 +108,31 @@ public class StepTests
         Assert.Equal((PairTable.SmallSize, 1), tree.HashSetInfo);
         t.AssertNoErrors();
     }
+
+    [Fact]
+    public void APairCountThatWandersDoesNotResizeThePairTableBackAndForth()
+    {
+        using var t = new TestWorld();
+        var tree = t.Physics().Jitter.DynamicTree;
+        // Twelve moving boxes in one clump: every two of them a pair, kept (moving bodies' pairs are not pruned).
+        var clump = new List<BoxCollider>();
+        for (int i = 0; i < 12; i++)
+        {
+            var box = t.Box($"Clump{i}", new Vector3(i * 0.01f, 0, 0));
+            box.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+            box.SceneObject.AddComponent<Mover>().Velocity = new Vector3(0, 0, 0.1f);
+            clump.Add(box);
+        }
+        t.Steps(2);
+        int size = tree.HashSetInfo.TotalSize;
+        Assert.Equal(12 * 11 / 2, tree.HashSetInfo.Count);
+
+        for (int i = 0; i < 20; i++)
+        {
+            clump[0].Enabled = i % 2 == 1; // 66 pairs, 55, 66, ...
+            t.Steps(1);
+            Assert.Equal(size, tree.HashSetInfo.TotalSize);
+        }
+        t.AssertNoErrors();
+    }
 }
