@@ -66,7 +66,8 @@ public sealed partial class HandController : Singleton<HandController>
     private Vector3 moneyHandYMoveRigStartLocalEuler;
 
     /// <summary>The stack in order of collection: index 0 hangs at the money point, each later piece below the one before.</summary>
-    private readonly List<Money> moneys = new();
+    /// <remarks>Room for a long level's stack from the start, so that pickups do not grow it.</remarks>
+    private readonly List<Money> moneys = new(256);
 
     [SceneField] private TrailRenderer[] trails = [];
 

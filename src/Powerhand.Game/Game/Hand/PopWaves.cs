@@ -31,11 +31,12 @@ internal sealed class PopWaves
     // newest copy is extended in place: the waves that read it see only the pieces they began with.
     private sealed class Copy
     {
-        public readonly List<Money> Pieces = new();
+        public readonly List<Money> Pieces = new(256);
         public int Waves;
     }
 
-    private readonly List<Wave> waves = new();
+    // Room for the waves and the stack of a long level from the start, so that pickups do not grow them.
+    private readonly List<Wave> waves = new(64);
     private readonly Stack<Copy> spare = new();
     private readonly Action<Money> pop;
     private Copy? newest;
