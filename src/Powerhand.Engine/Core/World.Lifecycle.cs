@@ -13,6 +13,8 @@ public sealed partial class World
     private readonly List<SceneObject> objectDestroyQueue = new();
     private readonly List<SceneObject> batchObjects = new();
     private readonly List<SceneObject> activationScratch = new();
+    // The subtree of an object being removed; a removal from inside another's callbacks takes a list of its own.
+    private readonly List<SceneObject> removalScratch = new();
     private int batchDepth;
 
     /// <summary>The objects at the root of the scene, in creation order.</summary>
@@ -284,13 +286,20 @@ public sealed partial class World
 
     private void RemoveObject(SceneObject obj)
     {
-        var subtree = new List<SceneObject>();
-        Collect(obj, subtree);
-        foreach (var o in subtree) o.activeInHierarchy = false;
-        foreach (var o in subtree)
+        var subtree = removalScratch.Count == 0 ? removalScratch : new List<SceneObject>();
+        try
         {
-            for (int i = 0; i < o.components.Count; i++) RemoveComponent(o.components[i]);
-            o.removed = true;
+            Collect(obj, subtree);
+            foreach (var o in subtree) o.activeInHierarchy = false;
+            foreach (var o in subtree)
+            {
+                for (int i = 0; i < o.components.Count; i++) RemoveComponent(o.components[i]);
+                o.removed = true;
+            }
+        }
+        finally
+        {
+            subtree.Clear();
         }
         if (obj.offstage) offstage.Remove(obj);
         else if (obj.Transform.Parent is null) roots.Remove(obj);

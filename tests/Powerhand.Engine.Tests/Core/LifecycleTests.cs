@@ -106,6 +106,33 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void RemovingAnObjectWithChildrenAllocatesNothingOnceWarm()
+    {
+        using var t = new TestWorld();
+        SceneObject first = null!, second = null!;
+        t.Build(() =>
+        {
+            first = Tree();
+            second = Tree();
+        });
+        t.Step(2, 0.001f);
+        EngineObject.Destroy(first);
+        t.Step(1, 0.001f);
+        EngineObject.Destroy(second);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Step(1, 0.001f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(second.removed);
+
+        static SceneObject Tree()
+        {
+            var root = new SceneObject("Root");
+            for (int i = 0; i < 3; i++) _ = new SceneObject("Leaf", new SceneObject("Branch", root.Transform).Transform);
+            return root;
+        }
+    }
+
+    [Fact]
     public void DestroyingOneComponentKeepsTheObject()
     {
         using var t = new TestWorld();
