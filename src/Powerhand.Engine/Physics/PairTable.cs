@@ -11,9 +11,9 @@ namespace Powerhand.Engine.Physics;
 /// <para>
 /// Jitter2 keeps the pairs in an open-addressed table of at least 16,384 slots and walks every slot in each
 /// step, in its narrow phase, whether it holds no pair or a thousand. A game world holds a handful (triggers
-/// make none), so that walk was most of a step. The table starts here at <see cref="SmallSize"/> slots. Jitter
-/// doubles it as it fills (from its own minimum upwards) and halves it above that minimum as it empties;
-/// below it, <see cref="Trim"/> brings it back down after each step.
+/// make none), so that walk was most of a step. The table starts here at <see cref="SmallSize"/> slots, and
+/// <see cref="Trim"/> sizes it between steps: it grows it before a step can fill it to half (where Jitter
+/// would jump to its minimum) and brings it back down as it empties.
 /// </para>
 /// <para>
 /// The size does not change what a step computes: which slot a pair lands in already differs between
