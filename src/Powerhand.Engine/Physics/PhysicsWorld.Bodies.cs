@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
         c.physics = this;
         c.body = body;
         c.registration++;
+        c.lookBoxStep = 0; // steps are counted per world: a mark from another world's pass must not match
         body.Colliders.Add(c);
         AddShapes(body, c);
         RefreshSolidExtent(body);
