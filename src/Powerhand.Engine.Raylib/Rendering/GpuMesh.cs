@@ -7,13 +7,17 @@ namespace Powerhand.Engine.Raylib.Rendering;
 /// <summary>
 /// An engine mesh uploaded to the GPU, and, made only when an outline asks for it, a second copy whose
 /// normals are averaged over vertices that share a position (so a hull pushed out along them has no cracks
-/// at hard edges). CPU buffers come from raylib's allocator, so raylib's UnloadMesh frees them.
+/// at hard edges). CPU buffers come from raylib's allocator, so raylib's UnloadMesh frees them. A mesh that
+/// is not marked dynamic lets go of its vertex arrays once they are on the GPU (they are filled again if it
+/// ever changes): drawing reads the GPU's copy, and the engine mesh keeps its own. The index array stays,
+/// because raylib draws indexed only while it is there.
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
     private RMesh mesh;
     private RMesh outline;
     private uint outlineVersion;
+    private bool colors;
 
     public GpuMesh(Engine.Rendering.Mesh source) => Source = source;
 
@@ -30,15 +34,21 @@ internal sealed unsafe class GpuMesh
         if (Uploaded && Version == src.Version) return true;
         if (!src.IsDrawable || src.Topology != Engine.Rendering.MeshTopology.Triangles) return false;
         int n = src.VertexCount, indexCount = src.IndexCount;
-        bool sameLayout = Uploaded && mesh.VertexCount == n && mesh.TriangleCount * 3 == indexCount && (mesh.Colors != null) == src.HasColors;
+        bool sameLayout = Uploaded && mesh.VertexCount == n && mesh.TriangleCount * 3 == indexCount && colors == src.HasColors;
         if (!sameLayout)
         {
             Unload(ref mesh);
             mesh = Allocate(n, indexCount, src.HasColors);
+            colors = src.HasColors;
+        }
+        else if (mesh.Vertices == null)
+        {
+            AllocateVertexArrays(ref mesh, colors);
         }
         Fill(ref mesh, src, smoothNormals: false);
-        if (sameLayout) UpdateBuffers(ref mesh, src.HasColors);
+        if (sameLayout) UpdateBuffers(ref mesh, colors);
         else Raylib_cs.Raylib.UploadMesh(ref mesh, src.IsDynamic);
+        if (!src.IsDynamic) FreeVertexArrays(ref mesh);
         Version = src.Version;
         return true;
     }
@@ -52,6 +62,7 @@ internal sealed unsafe class GpuMesh
             outline = Allocate(Source.VertexCount, Source.IndexCount, colors: false);
             Fill(ref outline, Source, smoothNormals: true);
             Raylib_cs.Raylib.UploadMesh(ref outline, false);
+            FreeVertexArrays(ref outline);
             outlineVersion = Version;
         }
         return ref outline;
@@ -65,7 +76,7 @@ internal sealed unsafe class GpuMesh
 
     private static void Unload(ref RMesh m)
     {
-        if (m.VaoId == 0 && m.Vertices == null) return;
+        if (m.VaoId == 0 && m.Vertices == null && m.Indices == null) return;
         Raylib_cs.Raylib.UnloadMesh(m);
         m = default;
     }
@@ -73,12 +84,30 @@ internal sealed unsafe class GpuMesh
     private static RMesh Allocate(int vertexCount, int indexCount, bool colors)
     {
         var m = new RMesh { VertexCount = vertexCount, TriangleCount = indexCount / 3 };
-        m.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
-        m.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
-        m.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
-        if (colors) m.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 4));
+        AllocateVertexArrays(ref m, colors);
         m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(indexCount * sizeof(ushort)));
         return m;
+    }
+
+    private static void AllocateVertexArrays(ref RMesh m, bool colors)
+    {
+        int n = m.VertexCount;
+        m.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        if (colors) m.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(n * 4));
+    }
+
+    private static void FreeVertexArrays(ref RMesh m)
+    {
+        Raylib_cs.Raylib.MemFree(m.Vertices);
+        Raylib_cs.Raylib.MemFree(m.Normals);
+        Raylib_cs.Raylib.MemFree(m.TexCoords);
+        Raylib_cs.Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
     }
 
     private static void Fill(ref RMesh m, Engine.Rendering.Mesh src, bool smoothNormals)
