@@ -168,18 +168,28 @@ public static class SecuredPrefs
     /// <summary>A password and the key derived from it with the salt that every text written here carries.</summary>
     private sealed record DerivedKey(string Password, byte[] Key);
 
-    // Every read and write derives the same key: the last one is kept (the cipher copies it, nothing writes it).
-    private static DerivedKey? lastKey;
+    /// <summary>Passwords whose keys are kept; more than a process meets (worlds or tests side by side may each use their own).</summary>
+    private const int KeptKeys = 16;
+
+    // Every read and write derives the key again unless it is kept. The list is replaced, never changed, so
+    // a reader on another thread sees a whole one; the newest key comes first and the oldest one goes when
+    // the list is full. The cipher copies a key, and nothing writes one.
+    private static DerivedKey[] keptKeys = [];
 
     private static readonly byte[] StandardSalt = Utf8.GetBytes(strSalt);
 
     private static byte[] KeyFor(string password, byte[] salt)
     {
         if (!salt.AsSpan().SequenceEqual(StandardSalt)) return Derive(password, salt);
-        var known = Volatile.Read(ref lastKey);
-        if (known is not null && string.Equals(known.Password, password, StringComparison.Ordinal)) return known.Key;
+        var kept = Volatile.Read(ref keptKeys);
+        foreach (var known in kept)
+            if (string.Equals(known.Password, password, StringComparison.Ordinal)) return known.Key;
         byte[] key = Derive(password, salt);
-        Volatile.Write(ref lastKey, new DerivedKey(password, key));
+        var next = new DerivedKey[Math.Min(kept.Length + 1, KeptKeys)];
+        next[0] = new DerivedKey(password, key);
+        Array.Copy(kept, 0, next, 1, next.Length - 1);
+        // Two threads that both missed may both publish: one list wins and the other key is derived again later.
+        Volatile.Write(ref keptKeys, next);
         return key;
     }
 

@@ -169,6 +169,25 @@ public class SecuredPrefsTests
     }
 
     [Fact]
+    public void PasswordsTakenInTurnEachKeepTheirKey()
+    {
+        using var t = FrameworkTestWorld.Create();
+        string[] passwords = ["turn-one", "turn-two", "turn-three"];
+        long Read(string password)
+        {
+            Global.globalDataAsset = new GlobalDataAsset { securePrefPassword = password };
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            SecuredPrefs.GetInt("sound", 1);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        foreach (var password in passwords) Read(password);
+        Read(passwords[0]);
+        long same = Read(passwords[0]);
+        // A key derived again would allocate on top of what the read itself does.
+        foreach (var password in passwords) Assert.Equal(same, Read(password));
+    }
+
+    [Fact]
     public void WithoutAConfigurationAssetSettingsStillWorkAndOneErrorNamesTheFile()
     {
         using var content = FrameworkTestWorld.Content(("Other.json", "{}"));
