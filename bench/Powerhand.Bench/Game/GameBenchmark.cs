@@ -123,6 +123,7 @@ public sealed class GameBenchmark : IBenchmark
         var counts = new int[3];
         for (int g = 0; g < 3; g++) counts[g] = GC.CollectionCount(g);
         long runBytes = 0;
+        var pausedBefore = GC.GetTotalPauseDuration();
         long processBytes = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < Frames; i++)
         {
@@ -146,6 +147,7 @@ public sealed class GameBenchmark : IBenchmark
             }
         }
         run.World.Profile = null;
+        double pausedMs = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
         processBytes = GC.GetTotalAllocatedBytes(precise: true) - processBytes;
 
         int steadyFrames = 0, steadyAllocating = 0;
@@ -166,6 +168,7 @@ public sealed class GameBenchmark : IBenchmark
         report.Figure("gen0 collections per minute of play", collections[0] / minutes, "", null, "0.0");
         report.Figure("gen2 collections in 10 min of play", collections[2], "", null, "0");
         report.Figure("gen2 collections in frames of steady play", steadyCollections[2], "", Goal.Below(0, "none"), "0");
+        report.Time("  the collector's pauses over 10 min of play", pausedMs);
         report.Add("  collections gen0/gen1/gen2: run, steady frames", $"{collections[0]}/{collections[1]}/{collections[2]}, {steadyCollections[0]}/{steadyCollections[1]}/{steadyCollections[2]}");
         report.Megabytes("peak working set of the process", Process.GetCurrentProcess().PeakWorkingSet64, Goal.Below(200, "< 200 MB"));
         foreach (var (phase, (count, allocating, total)) in bytesBy.OrderBy(p => p.Key))

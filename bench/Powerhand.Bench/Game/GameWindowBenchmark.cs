@@ -124,10 +124,27 @@ public sealed class GameWindowBenchmark : IBenchmark
         var painter = overlays.OfType<UiPainter>().FirstOrDefault();
         var samples = new List<double>();
         int maxFonts = 0;
+        // The frames that load a level and the one after, with what the collector took of them.
+        int loads = 0, sinceLoad = int.MaxValue, startFrames = 0, startCollections = 0, playCollections = 0;
+        double slowestStart = 0, startPause = 0;
+        world.SceneLoaded += _ => loads++;
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < MemoryFrames; i++)
         {
+            int loadsBefore = loads, gen0 = GC.CollectionCount(0);
+            var paused = GC.GetTotalPauseDuration();
+            long t0 = Stopwatch.GetTimestamp();
             GameFrame();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            sinceLoad = loads != loadsBefore ? 0 : sinceLoad == int.MaxValue ? sinceLoad : sinceLoad + 1;
+            if (sinceLoad <= 1)
+            {
+                startFrames++;
+                slowestStart = Math.Max(slowestStart, ms);
+                startCollections += GC.CollectionCount(0) - gen0;
+                startPause = Math.Max(startPause, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
+            }
+            else if (run.Pilot?.Phase is PilotPhase.Running or PilotPhase.Working) playCollections += GC.CollectionCount(0) - gen0;
             if (painter is not null) maxFonts = Math.Max(maxFonts, painter.LoadedFontCount);
             if (i % SampleEvery == SampleEvery - 1) samples.Add(WorkingSetMb());
         }
@@ -144,6 +161,9 @@ public sealed class GameWindowBenchmark : IBenchmark
         if (painter is not null) report.Megabytes("  their glyph atlases at the end", painter.LoadedFontBytes);
         report.Megabytes("managed heap at the end", GC.GetGCMemoryInfo().HeapSizeBytes);
         report.Figure("wall time of the 90 s in the window", wallS, " s", null, "0.0");
+        report.Time($"level-start frames in the window, the slowest of {startFrames}", slowestStart);
+        report.Add("  collections in them; collector's pause in one, the longest", string.Create(CultureInfo.InvariantCulture, $"{startCollections}; {startPause:0.0} ms"));
+        report.Add("  collections in frames of play", playCollections.ToString(CultureInfo.InvariantCulture));
         report.Add("pilot phase at the end", run.Pilot?.Phase.ToString() ?? "-");
         world.Renderer = null;
         heap.Finish();

@@ -11,7 +11,8 @@ namespace Powerhand.Bench.Game;
 /// What the next level or a retry costs: the scene load the game asks for at the end of a level, timed and
 /// weighed (bytes allocated) for a level already seen (against the same load building the level whole, in
 /// the same run) and for one shown the first time; and the wall time of the frames in which the autoplay
-/// starts a level, against the 60 fps frame budget.
+/// starts a level, against the 60 fps frame budget, with the garbage collections that fall in them and in
+/// play, with and without the collection the end cards make.
 /// </summary>
 public sealed class LevelLoadBenchmark : IBenchmark
 {
@@ -120,55 +121,97 @@ public sealed class LevelLoadBenchmark : IBenchmark
         return (ms, GC.GetAllocatedBytesForCurrentThread() - b0);
     }
 
+    /// <summary>What the level-start frames of one autoplay run cost, and where the garbage collections fell.</summary>
+    private sealed record PlayRun(double Slowest, double SlowestRetry, double Median, int Over, int Counted,
+        int CollectionsAtStarts, double PauseAtStarts, int CollectionsInPlay, int Gen2InPlay, double LongestPlayPause,
+        int CardCollections, double LongestCardFrame);
+
     /// <summary>
     /// The frames of autoplay in which a level starts: the frame whose end loads the scene and the one after,
-    /// which starts what the load made. Each run plays from a fresh save: the next levels are shown for the
-    /// first time, and a level failed on purpose (its tool wears out) is tried again.
+    /// which starts what the load made; and the garbage collections of the run: those in level-start frames
+    /// and those in frames of play (running or working). Each run plays from a fresh save: the next levels are
+    /// shown for the first time, and a level failed on purpose (its tool wears out) is tried again. Every run
+    /// is played twice, one after the other: with the collector left alone (the baseline), and with a
+    /// collection as each end card shows.
     /// </summary>
     private static void StartFrames(BenchReport report, string dir)
     {
-        var slowest = new double[PlayRuns];
-        var slowestRetry = new double[PlayRuns];
-        var median = new double[PlayRuns];
-        int over = 0, counted = 0;
+        var alone = new PlayRun[PlayRuns];
+        var card = new PlayRun[PlayRuns];
         for (int r = 0; r < PlayRuns; r++)
         {
-            using var run = GameRun.Start(Path.Combine(dir, $"play{r}"), autoplay: true, seed: 1);
-            var world = run.World;
-            int loads = 0;
-            world.SceneLoaded += _ => loads++;
-            var starts = new List<double>();
-            var retries = new List<double>();
-            int sinceLoad = int.MaxValue, failedIn = -1, working = 0;
-            for (int frame = 0; frame < 30_000 && loads <= PlayedLevels; frame++)
-            {
-                int before = loads;
-                long t0 = Stopwatch.GetTimestamp();
-                run.Step();
-                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                if (loads != before) sinceLoad = 0;
-                else if (sinceLoad < int.MaxValue) sinceLoad++;
-                if (sinceLoad <= 1)
-                {
-                    starts.Add(ms);
-                    if (failedIn >= 0 && loads == failedIn + 1) retries.Add(ms);
-                }
-                // The second level's tool wears out in the middle of its work: the level fails and is tried again.
-                if (loads == 1 && failedIn < 0 && run.Pilot!.Phase is PilotPhase.Working && ++working == 120)
-                {
-                    HandController.Instance?.CurrentTool?.Explode();
-                    failedIn = loads;
-                }
-            }
-            slowest[r] = starts.Count > 0 ? starts.Max() : double.NaN;
-            slowestRetry[r] = retries.Count > 0 ? retries.Max() : double.NaN;
-            median[r] = starts.Count > 0 ? Measure.Median([.. starts]) : double.NaN;
-            over += starts.Count(ms => ms > FrameBudgetMs);
-            counted += starts.Count;
+            alone[r] = Play(Path.Combine(dir, $"alone{r}"), cardCollects: false);
+            card[r] = Play(Path.Combine(dir, $"card{r}"), cardCollects: true);
         }
-        report.Time("level-start frames: the slowest", Measure.Median(slowest), Goal.Below(FrameBudgetMs, "<= 16.7 ms"));
-        report.Time("level-start frames of a retry: the slowest", Measure.Median(slowestRetry), Goal.Below(FrameBudgetMs, "<= 16.7 ms"));
-        report.Time("level-start frames: median", Measure.Median(median));
-        report.Add("level-start frames over 16.7 ms", $"{over} of {counted}");
+        static double Median(PlayRun[] runs, Func<PlayRun, double> of) => Measure.Median([.. runs.Select(of)]);
+        static string Sum(PlayRun[] runs, Func<PlayRun, int> of) => runs.Sum(of).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        report.Time("level-start frames: the slowest, collector left alone (baseline)", Median(alone, r => r.Slowest));
+        report.Time("level-start frames: the slowest", Median(card, r => r.Slowest), Goal.Below(FrameBudgetMs, "<= 16.7 ms"));
+        report.Time("level-start frames of a retry: the slowest", Median(card, r => r.SlowestRetry), Goal.Below(FrameBudgetMs, "<= 16.7 ms"));
+        report.Time("level-start frames: median", Median(card, r => r.Median));
+        report.Add("level-start frames over 16.7 ms: alone / end-card collection", $"{Sum(alone, r => r.Over)} / {Sum(card, r => r.Over)} of {Sum(card, r => r.Counted)}");
+        report.Add("  collections in level-start frames: alone / end-card collection", $"{Sum(alone, r => r.CollectionsAtStarts)} / {Sum(card, r => r.CollectionsAtStarts)}");
+        report.Time("  collector's pause in level-start frames, the longest, collector left alone", alone.Max(r => r.PauseAtStarts));
+        report.Time("  collector's pause in level-start frames, the longest", card.Max(r => r.PauseAtStarts));
+        report.Add("  collections in frames of play: alone / end-card collection", $"{Sum(alone, r => r.CollectionsInPlay)} / {Sum(card, r => r.CollectionsInPlay)}");
+        report.Time("  collector's pause in a frame of play, the longest, collector left alone", alone.Max(r => r.LongestPlayPause));
+        report.Figure("gen2 collections in frames of play", card.Sum(r => r.Gen2InPlay), "", Goal.Below(0, "none"), "0");
+        report.Add("  end-card collections", Sum(card, r => r.CardCollections));
+        report.Time("  the frame of an end-card collection, the slowest", card.Max(r => r.LongestCardFrame), Goal.Below(FrameBudgetMs, "<= 16.7 ms"));
+    }
+
+    private static PlayRun Play(string dataDir, bool cardCollects)
+    {
+        using var run = GameRun.Start(dataDir, autoplay: true, seed: 1);
+        var world = run.World;
+        var collection = world.State<EndCardCollection>();
+        collection.Enabled = cardCollects;
+        int loads = 0;
+        world.SceneLoaded += _ => loads++;
+        var starts = new List<double>();
+        var retries = new List<double>();
+        int sinceLoad = int.MaxValue, failedIn = -1, working = 0;
+        int atStarts = 0, inPlay = 0, gen2InPlay = 0;
+        double pauseAtStarts = 0, playPause = 0, cardFrame = 0;
+        for (int frame = 0; frame < 30_000 && loads <= PlayedLevels; frame++)
+        {
+            int before = loads, cardsBefore = collection.Collections;
+            var phase = run.Pilot!.Phase;
+            int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+            var pause = GC.GetTotalPauseDuration();
+            long t0 = Stopwatch.GetTimestamp();
+            run.Step();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            int collections = GC.CollectionCount(0) - gen0;
+            double paused = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
+            if (loads != before) sinceLoad = 0;
+            else if (sinceLoad < int.MaxValue) sinceLoad++;
+            if (collection.Collections != cardsBefore) cardFrame = Math.Max(cardFrame, ms);
+            if (sinceLoad <= 1)
+            {
+                starts.Add(ms);
+                if (failedIn >= 0 && loads == failedIn + 1) retries.Add(ms);
+                atStarts += collections;
+                pauseAtStarts = Math.Max(pauseAtStarts, paused);
+            }
+            else if (phase is PilotPhase.Running or PilotPhase.Working && run.Pilot.Phase == phase)
+            {
+                inPlay += collections;
+                gen2InPlay += GC.CollectionCount(2) - gen2;
+                playPause = Math.Max(playPause, paused);
+            }
+            // The second level's tool wears out in the middle of its work: the level fails and is tried again.
+            if (loads == 1 && failedIn < 0 && run.Pilot.Phase is PilotPhase.Working && ++working == 120)
+            {
+                HandController.Instance?.CurrentTool?.Explode();
+                failedIn = loads;
+            }
+        }
+        return new PlayRun(
+            starts.Count > 0 ? starts.Max() : double.NaN,
+            retries.Count > 0 ? retries.Max() : double.NaN,
+            starts.Count > 0 ? Measure.Median([.. starts]) : double.NaN,
+            starts.Count(ms => ms > FrameBudgetMs), starts.Count,
+            atStarts, pauseAtStarts, inPlay, gen2InPlay, playPause, collection.Collections, cardFrame);
     }
 }

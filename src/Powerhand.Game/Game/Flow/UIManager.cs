@@ -119,6 +119,8 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     private void OnLevelFail() => StartRoutine(ShowEndPanel(levelFailPanel));
 
+    private bool collectedBehindCard;
+
     private IEnumerator<object?> ShowEndPanel(SceneObject? panel)
     {
         yield return BeforeHidingPlay;
@@ -127,6 +129,12 @@ public sealed partial class UIManager : Singleton<UIManager>
         HideWorkAreaEndNow();
         Show(panel, true);
         if (ReferenceEquals(panel, levelCompletePanel) && LevelResult.Instance?.Sums is { } sums) ShowLevelResult(sums);
+        // Each finish contact starts this routine: the first card to show collects.
+        if (!collectedBehindCard)
+        {
+            collectedBehindCard = true;
+            World?.State<EndCardCollection>().Collect();
+        }
     }
 
     private static void Show(SceneObject? panel, bool show)

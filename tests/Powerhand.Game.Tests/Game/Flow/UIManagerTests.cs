@@ -88,6 +88,36 @@ public class UIManagerTests
         Assert.False(other.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AnEndPanelCollectsTheYoungGarbageOnceAsItShows(bool complete, bool enabled)
+    {
+        using var t = GameTestWorld.Create();
+        var s = Load(t);
+        var collection = t.World.State<EndCardCollection>();
+        collection.Enabled = enabled;
+        var gm = GameManager.Instance!;
+        gm.StartLevel();
+        if (complete)
+        {
+            // Two finish contacts: each starts the card's routine.
+            gm.StartLevelComplete(0);
+            gm.StartLevelComplete(0);
+        }
+        else gm.StartLevelFail();
+        var panel = complete ? s.Complete : s.Fail;
+        int collected = GC.CollectionCount(0);
+
+        t.StepUntil(() => panel.ActiveSelf);
+        Assert.Equal(enabled ? 1 : 0, collection.Collections);
+        // Other tests collect too, so the count can only show that this one did.
+        if (enabled) Assert.True(GC.CollectionCount(0) > collected);
+        t.StepSeconds(2f);
+        Assert.Equal(enabled ? 1 : 0, collection.Collections);
+    }
+
     [Fact]
     public void ASecondProgressUpdateStopsTheFirstAndArrivesWithinAFifthOfASecond()
     {
