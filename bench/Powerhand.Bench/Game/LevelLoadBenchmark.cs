@@ -162,6 +162,11 @@ public sealed class LevelLoadBenchmark : IBenchmark
 
     private static PlayRun Play(string dataDir, bool cardCollects)
     {
+        // Each run starts on a heap without the worlds before it, as the game starts in a process of its own:
+        // their garbage would otherwise shape the collector's budgets in this run's first level.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         using var run = GameRun.Start(dataDir, autoplay: true, seed: 1);
         var world = run.World;
         var collection = world.State<EndCardCollection>();
