@@ -8,6 +8,7 @@ using Powerhand.Testing;
 namespace Powerhand.Game.Tests.Game.Hand;
 
 /// <summary>The hand's money stack: taking, paying and scattering, through real trigger contacts where the track would make them.</summary>
+[Collection(AloneCollection.Name)]
 public class MoneyStackTests
 {
     private const float Step = 0.02f;
