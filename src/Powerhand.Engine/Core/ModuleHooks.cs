@@ -9,6 +9,9 @@ internal static class ModuleHooks
     private static readonly int Count = Enum.GetValues<ModuleHookKind>().Length;
     private static readonly ConcurrentDictionary<Type, bool[]> Overrides = new();
 
+    /// <summary>Each hook's method name, as logs and the frame profile show it (the kinds are named after the methods).</summary>
+    public static readonly string[] Names = Enum.GetNames<ModuleHookKind>();
+
     public static EngineModule[][] Empty()
     {
         var split = new EngineModule[Count][];
@@ -36,7 +39,7 @@ internal static class ModuleHooks
         var found = new bool[Count];
         foreach (var kind in Enum.GetValues<ModuleHookKind>())
         {
-            var hook = typeof(EngineModule).GetMethod(kind.ToString(), Flags);
+            var hook = typeof(EngineModule).GetMethod(Names[(int)kind], Flags);
             // A hook not found by name (renamed) is kept: calling an empty hook costs little, skipping a real one breaks the frame.
             found[(int)kind] = hook is null || t.GetMethods(Flags).Any(m => m.DeclaringType != typeof(EngineModule) && IsOverrideOf(m, hook));
         }

@@ -44,7 +44,7 @@ public sealed partial class World
             try { InputSource.Poll(InputState, Time.FrameCount); }
             catch (Exception ex) { Log.Exception(null, ex, "input poll"); }
             DrainMainThreadQueue();
-            ModuleHook(ModuleHookKind.FrameStart, static m => m.FrameStart(), nameof(EngineModule.FrameStart));
+            ModuleHook(ModuleHookKind.FrameStart, static m => m.FrameStart());
             Lap(FrameStage.Input);
 
             // 2. First-frame steps.
@@ -55,19 +55,19 @@ public sealed partial class World
             RunFixedSteps();
 
             // 4. Frame updates.
-            ModuleHook(ModuleHookKind.BeforeUpdate, static m => m.BeforeUpdate(), nameof(EngineModule.BeforeUpdate));
+            ModuleHook(ModuleHookKind.BeforeUpdate, static m => m.BeforeUpdate());
             Lap(FrameStage.BeforeUpdateModules);
             RunUpdates(updateList, CallbackKind.Update);
             Lap(FrameStage.Updates);
             Routines.RunFrameWaits();
             Lap(FrameStage.Routines);
-            ModuleHook(ModuleHookKind.FrameUpdate, static m => m.FrameUpdate(), nameof(EngineModule.FrameUpdate));
+            ModuleHook(ModuleHookKind.FrameUpdate, static m => m.FrameUpdate());
             Lap(FrameStage.FrameUpdateModules);
 
             // 5. Late updates, drawing, end of frame.
             RunUpdates(lateList, CallbackKind.LateUpdate);
             Lap(FrameStage.LateUpdates);
-            ModuleHook(ModuleHookKind.LateFrame, static m => m.LateFrame(), nameof(EngineModule.LateFrame));
+            ModuleHook(ModuleHookKind.LateFrame, static m => m.LateFrame());
             Lap(FrameStage.LateModules);
             if (Renderer is { } renderer)
             {
@@ -88,7 +88,7 @@ public sealed partial class World
                 LoadSceneImmediately(index);
             }
             Lap(FrameStage.SceneLoad);
-            ModuleHook(ModuleHookKind.FrameEnd, static m => m.FrameEnd(), nameof(EngineModule.FrameEnd));
+            ModuleHook(ModuleHookKind.FrameEnd, static m => m.FrameEnd());
             Lap(FrameStage.FrameEndModules);
             try { Prefs.FlushAsync(); }
             catch (Exception ex) { Log.Error($"preferences: {ex.Message}"); }
@@ -141,8 +141,8 @@ public sealed partial class World
             {
                 RunUpdates(fixedList, CallbackKind.FixedUpdate);
                 Lap(FrameStage.FixedUpdates);
-                ModuleHook(ModuleHookKind.FixedStepEarly, static (m, dt) => m.FixedStepEarly(dt), fdt, nameof(EngineModule.FixedStepEarly));
-                ModuleHook(ModuleHookKind.FixedStepPhysics, static (m, dt) => m.FixedStepPhysics(dt), fdt, nameof(EngineModule.FixedStepPhysics));
+                ModuleHook(ModuleHookKind.FixedStepEarly, static (m, dt) => m.FixedStepEarly(dt), fdt);
+                ModuleHook(ModuleHookKind.FixedStepPhysics, static (m, dt) => m.FixedStepPhysics(dt), fdt);
                 Lap(FrameStage.FixedModules);
                 Routines.RunPhysicsStepWaits();
                 Lap(FrameStage.PhysicsStepRoutines);

@@ -82,7 +82,7 @@ public sealed partial class World
         if (oldParent is null && !isRoot) roots.Remove(obj);
         else if (oldParent is not null && isRoot) roots.Add(obj);
         RefreshActivation(obj);
-        ModuleHook(ModuleHookKind.ParentChanged, static (m, o) => m.ParentChanged(o), obj, nameof(EngineModule.ParentChanged), obj);
+        ModuleHook(ModuleHookKind.ParentChanged, static (m, o) => m.ParentChanged(o), obj, obj);
     }
 
     internal void RefreshActivation(SceneObject obj)
@@ -335,6 +335,6 @@ public sealed partial class World
             try { c.InvokeOnDestroy(); }
             catch (Exception ex) { Log.Exception(c, ex, "OnDestroy"); }
         }
-        ModuleHook(ModuleHookKind.ComponentRemoved, static (m, c) => m.ComponentRemoved(c), c, nameof(EngineModule.ComponentRemoved), c);
+        ModuleHook(ModuleHookKind.ComponentRemoved, static (m, c) => m.ComponentRemoved(c), c, c);
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class World
     private void LoadSceneImmediately(int index)
     {
         MakeCurrent();
-        ModuleHook(ModuleHookKind.SceneUnloading, static m => m.SceneUnloading(), nameof(EngineModule.SceneUnloading));
+        ModuleHook(ModuleHookKind.SceneUnloading, static m => m.SceneUnloading());
         RaiseSceneUnloading();
         foreach (var root in roots.ToArray())
             if (!root.survivesLoad) EngineObject.Destroy(root);

@@ -133,8 +133,9 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>Runs one hook on every module in order; a module that throws is logged and the others still run.</summary>
-    private void ModuleHook(ModuleHookKind kind, Action<EngineModule> hook, string name)
+    private void ModuleHook(ModuleHookKind kind, Action<EngineModule> hook)
     {
+        string name = ModuleHooks.Names[(int)kind];
         // A module added during the hook joins from the next one.
         var array = hookModules[(int)kind];
         for (int i = 0; i < array.Length; i++)
@@ -147,8 +148,9 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>As above, for a hook that takes an argument (a static lambda and its argument: nothing is allocated).</summary>
-    private void ModuleHook<TArg>(ModuleHookKind kind, Action<EngineModule, TArg> hook, TArg arg, string name, EngineObject? source = null)
+    private void ModuleHook<TArg>(ModuleHookKind kind, Action<EngineModule, TArg> hook, TArg arg, EngineObject? source = null)
     {
+        string name = ModuleHooks.Names[(int)kind];
         var array = hookModules[(int)kind];
         for (int i = 0; i < array.Length; i++)
         {
@@ -162,7 +164,7 @@ public sealed partial class World : IDisposable
     // ---- application ---------------------------------------------------------------------------
 
     /// <summary>Asks every module to free the assets that nothing references any more.</summary>
-    public void UnloadUnusedAssets() => ModuleHook(ModuleHookKind.UnloadUnusedAssets, static m => m.UnloadUnusedAssets(), nameof(EngineModule.UnloadUnusedAssets));
+    public void UnloadUnusedAssets() => ModuleHook(ModuleHookKind.UnloadUnusedAssets, static m => m.UnloadUnusedAssets());
 
     /// <summary>Tells every active behaviour that the application went to the background or came back.</summary>
     public void SetApplicationPaused(bool paused)
@@ -188,7 +190,7 @@ public sealed partial class World : IDisposable
         DestroyOffstage();
         ProcessDestroyQueue();
         Routines.StopAll();
-        ModuleHook(ModuleHookKind.Shutdown, static m => m.Shutdown(), nameof(EngineModule.Shutdown));
+        ModuleHook(ModuleHookKind.Shutdown, static m => m.Shutdown());
         try { Prefs.Save(); }
         catch (Exception ex) { Log.Error($"preferences: could not be saved on quit: {ex.Message}"); }
         (Web as IDisposable)?.Dispose();
