@@ -120,6 +120,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     private void OnLevelFail() => StartRoutine(ShowEndPanel(levelFailPanel));
 
     private bool collectedBehindCard;
+    private bool resultCounted;
 
     private IEnumerator<object?> ShowEndPanel(SceneObject? panel)
     {
@@ -128,8 +129,14 @@ public sealed partial class UIManager : Singleton<UIManager>
         yield return BeforeShowingEnd;
         HideWorkAreaEndNow();
         Show(panel, true);
-        if (ReferenceEquals(panel, levelCompletePanel) && LevelResult.Instance?.Sums is { } sums) ShowLevelResult(sums);
-        // Each finish contact starts this routine: the first card to show collects.
+        // Each finish contact starts this routine and shows the card again; the result counts up only the
+        // first time, or every later contact would start the numbers from zero while the player reads them.
+        if (ReferenceEquals(panel, levelCompletePanel) && !resultCounted && LevelResult.Instance?.Sums is { } sums)
+        {
+            resultCounted = true;
+            ShowLevelResult(sums);
+        }
+        // The first card to show collects.
         if (!collectedBehindCard)
         {
             collectedBehindCard = true;

@@ -58,6 +58,31 @@ public class LevelResultTests
     }
 
     [Fact]
+    public void ALaterFinishContactShowsTheCardAgainWithoutRestartingTheCount()
+    {
+        using var t = GameTestWorld.Create();
+        t.LoadScene(GameScene.Build);
+        t.Step(30);
+        var parts = t.World.FindObjectOfType<GameSceneParts>()!;
+        float rate = PriceTablesContent.Load(t.World.Content).MoneyPerDiamond;
+        t.Click(Engine.UI.RectTransform.Of(parts.Canvas.PlayButton.SceneObject).ScreenCenter);
+        t.Step(2);
+        LevelResult.Instance!.AddWorkDiamonds(3);
+        MoneyManager.Instance!.SetMoney(rate * 2.5f - MoneyManager.Instance.totalMoney);
+        // The stack's pieces reach the finish one after another: here two contacts, 0.4 s apart.
+        GameManager.Instance!.StartLevelComplete(0f);
+        t.StepSeconds(0.4f);
+        GameManager.Instance.StartLevelComplete(0f);
+        // The card shows 1.5 s after the first contact and its count ends 3 × 0.6 s later; look just after that,
+        // while a count restarted by the second contact would still be running.
+        t.StepSeconds(1.5f + UIManager.CountSeconds * 3f + 0.1f - 0.4f);
+
+        Assert.True(parts.Canvas.LevelCompletePanel.ActiveSelf);
+        Assert.Equal(("+3", "+2", "+5"), (parts.Canvas.Result.Work.Content, parts.Canvas.Result.Money.Content, parts.Canvas.Result.Total.Content));
+        t.AssertNoErrors();
+    }
+
+    [Fact]
     public void ALevelWhoseWorkEarnedNothingDoesNotSayItDid()
     {
         using var t = GameTestWorld.Create();
