@@ -16,7 +16,10 @@ public sealed class GameBenchmark : IBenchmark
 {
     private const float FrameTime = 1f / 60f;
     private const double BudgetMs = 1000.0 / 60.0;
-    private const int WarmFrames = 3 * 60 * 60;
+    // Twice the timed stretch: the runtime promotes methods to optimised code by call counts after delays in
+    // wall time, and a headless minute of play passes in about a tenth of a second. After a three-minute
+    // warm-up the first timed run still took about twice the third.
+    private const int WarmFrames = 2 * Frames;
     private const int Frames = 10 * 60 * 60;
     private const int Repeats = 3;
 
@@ -57,13 +60,20 @@ public sealed class GameBenchmark : IBenchmark
         var whole = new double[Repeats];
         var steady = new double[Repeats];
         var medianFrame = new double[Repeats];
+        var p99Frame = new double[Repeats];
         var ends = new string[Repeats];
+        var phaseMs = new double[Enum.GetValues<PilotPhase>().Length][];
+        for (int p = 0; p < phaseMs.Length; p++) phaseMs[p] = new double[Repeats];
+        var loadMs = new double[Repeats];
         for (int r = 0; r < Repeats; r++)
         {
             var timing = TimedRun(FreshDir());
+            for (int p = 0; p < phaseMs.Length; p++) phaseMs[p][r] = timing.PhaseMs[p];
+            loadMs[r] = timing.WholeMs - timing.SteadyMs;
             whole[r] = timing.WholeMs;
             steady[r] = timing.SteadyMs / timing.SteadyFrames * Frames;
             medianFrame[r] = timing.MedianFrameMs;
+            p99Frame[r] = timing.P99FrameMs;
             ends[r] = $"{timing.Levels}, {timing.Loads}, {timing.EndState}";
         }
         double wholeMs = Powerhand.Bench.Measure.Median(whole);
@@ -74,15 +84,24 @@ public sealed class GameBenchmark : IBenchmark
         report.Ratio("headless play: game time / wall time, 10 min", gameMs / wholeMs, Goal.Above(1000, ">= 1000x"));
         report.Ratio("  the same without frames that load a level", gameMs / steadyMs);
         report.Micros("  frame, median", Powerhand.Bench.Measure.Median(medianFrame) * 1000);
+        report.Micros("  frame, 99th percentile", Powerhand.Bench.Measure.Median(p99Frame) * 1000);
         report.Time("  wall time of 10 min of play", wholeMs);
         // The runs play the same game from the same seed and save: one that ends elsewhere timed other work.
         bool same = ends.All(e => e == ends[0]);
         report.Add("  levels started, scene loads, end state", same ? $"{ends[0]} (every run)" : $"runs differ: {string.Join(" / ", ends)}");
+        // Where the wall time of the timed runs went: frames that loaded a scene, and the rest by what the pilot did.
+        double loads = Powerhand.Bench.Measure.Median(loadMs);
+        report.Add("  wall time in frames that load a level", $"{loads:0.0} ms ({100 * loads / wholeMs:0.0} %)");
+        foreach (var phase in Enum.GetValues<PilotPhase>())
+        {
+            double ms = Powerhand.Bench.Measure.Median(phaseMs[(int)phase]);
+            if (ms > 0) report.Add($"  wall time while {phase.ToString().ToLowerInvariant()}, loads apart", $"{ms:0.0} ms ({100 * ms / wholeMs:0.0} %)");
+        }
 
         Profiled(report, FreshDir());
     }
 
-    private readonly record struct Timing(double WholeMs, double SteadyMs, int SteadyFrames, double MedianFrameMs, int Loads, int Levels, string EndState);
+    private readonly record struct Timing(double WholeMs, double SteadyMs, int SteadyFrames, double MedianFrameMs, double P99FrameMs, double[] PhaseMs, int Loads, int Levels, string EndState);
 
     /// <summary>Ten minutes of play, every frame timed; frames that loaded a scene are told apart.</summary>
     private static Timing TimedRun(string dataDir)
@@ -93,18 +112,27 @@ public sealed class GameBenchmark : IBenchmark
         var frameMs = new double[Frames];
         double steadyMs = 0;
         int steadyFrames = 0;
+        var phaseMs = new double[Enum.GetValues<PilotPhase>().Length];
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < Frames; i++)
         {
             int before = loads;
+            var phase = run.Pilot?.Phase ?? PilotPhase.Waiting;
             long t0 = Stopwatch.GetTimestamp();
             run.Step();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             frameMs[i] = ms;
-            if (loads == before) { steadyMs += ms; steadyFrames++; }
+            if (loads == before) { steadyMs += ms; steadyFrames++; phaseMs[(int)phase] += ms; }
         }
         double wholeMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        return new Timing(wholeMs, steadyMs, steadyFrames, Powerhand.Bench.Measure.Median(frameMs), loads, run.Pilot?.LevelsStarted ?? 0, StateHash.Of(run.World));
+        return new Timing(wholeMs, steadyMs, steadyFrames, Powerhand.Bench.Measure.Median(frameMs), Percentile(frameMs, 0.99), phaseMs, loads, run.Pilot?.LevelsStarted ?? 0, StateHash.Of(run.World));
+    }
+
+    private static double Percentile(double[] samples, double share)
+    {
+        var sorted = (double[])samples.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))];
     }
 
     /// <summary>
