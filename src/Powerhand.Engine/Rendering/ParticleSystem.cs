@@ -156,6 +156,14 @@ public sealed partial class ParticleSystem : Behaviour, IRegistryEntry
         StopSelf(ParticleStopBehavior.StopEmittingAndClear);
     }
 
+    // The buffer outlives the system: the next system of its size takes it instead of making its own.
+    protected override void OnDestroy()
+    {
+        if (World is { } world) world.State<ParticleBuffers>().Give(particles);
+        particles = [];
+        count = 0;
+    }
+
     private void PlaySelf()
     {
         if (playing && emitting) return;
@@ -195,9 +203,10 @@ public sealed partial class ParticleSystem : Behaviour, IRegistryEntry
         int max = Math.Max(1, MaxParticles);
         if (particles.Length != max)
         {
-            var next = new Particle[max];
+            var next = World is { } world ? world.State<ParticleBuffers>().Take(max) : new Particle[max];
             count = Math.Min(count, max);
             particles.AsSpan(0, count).CopyTo(next);
+            if (World is { } owner) owner.State<ParticleBuffers>().Give(particles);
             particles = next;
         }
         if (burstFired.Length != Bursts.Count) burstFired = new int[Bursts.Count];

@@ -195,4 +195,33 @@ public class ParticleSystemTests
         b.StepSeconds(0.5f);
         Assert.Equal(a.World.Random.NextUInt(), b.World.Random.NextUInt());
     }
+
+    // A scene load destroys a system and builds its twin: the twin takes the buffer and plays as a new one.
+    [Fact]
+    public void ASystemMadeAfterOneOfItsSizeWentTakesItsBufferAndPlaysAsNew()
+    {
+        static void Setup(ParticleSystem ps)
+        {
+            ps.RateOverTime = 60f;
+            ps.MaxParticles = 40;
+            ps.StartLifetime = 10f;
+        }
+        using var fresh = new TestWorld();
+        var reference = Add(fresh, Setup);
+        fresh.StepSeconds(0.5f);
+
+        using var t = new TestWorld();
+        var gone = Add(t, Setup);
+        t.StepSeconds(2f);
+        Assert.Equal(40, gone.ParticleCount);
+        EngineObject.Destroy(gone.SceneObject);
+        t.Step();
+        Assert.Equal(1, t.World.State<ParticleBuffers>().Count);
+        var twin = Add(t, Setup);
+        Assert.Equal(0, t.World.State<ParticleBuffers>().Count);
+        Assert.Equal(0, twin.ParticleCount);
+        t.StepSeconds(0.5f);
+        Assert.Equal(reference.ParticleCount, twin.ParticleCount);
+        Assert.Equal(reference.Particles.ToArray(), twin.Particles.ToArray());
+    }
 }
