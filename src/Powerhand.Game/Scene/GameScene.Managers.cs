@@ -101,7 +101,7 @@ public static partial class GameScene
         var source = sound.AddComponent<AudioSource>();
         var soundManager = sound.AddComponent<ManagerSound>();
         soundManager.soundSource = source;
-        soundManager.clipClick = AudioSynth.Click();
+        soundManager.clipClick = GameSoundBank.Click;
         var music = new SceneObject("Music", sound.Transform).AddComponent<AudioSource>();
         music.Volume = MusicVolume;
         soundManager.musicSource = music;

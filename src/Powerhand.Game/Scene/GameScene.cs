@@ -39,7 +39,7 @@ public static partial class GameScene
     public static void Build(World world, GameContent content)
     {
         using var batch = world.BeginCreationBatch();
-        // Meshes and materials are made once per world and shared by every build: nothing edits a shared one.
+        // Meshes, materials and the hand's clips are made once per world and shared by every build: nothing edits a shared one.
         var shapes = world.State<Shapes>();
         var canvas = GameCanvas.Build(null);
         // Only the level to be played is built: a scene life is one level, and the others would only cost
@@ -50,7 +50,7 @@ public static partial class GameScene
         var level = LevelBuilder.Build(shapes, environments.Transform, table[current], current, world.State<LevelScenery>());
         List<LevelEnvironment> levels = [level];
 
-        var hand = BuildHand(shapes, content);
+        var hand = BuildHand(shapes, world.State<HandClips>(), content);
         BuildStage(content, hand, level.Content.Theme);
         BuildManagers(shapes, content, levels, canvas, hand);
         BuildServices();

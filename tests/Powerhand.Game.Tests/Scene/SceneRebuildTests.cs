@@ -1,3 +1,4 @@
+using Powerhand.Engine.Animation;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
 using Powerhand.Game.Flow;
@@ -26,6 +27,9 @@ public class SceneRebuildTests
         t.Step(2);
         var first = Describe(t.World);
         var firstMesh = t.World.FindObjectOfType<GameSceneParts>()!.Levels[0].Root.GetComponentsInChildren<MeshFilter>(true)[0].SharedMesh;
+        var firstHand = t.World.FindObjectOfType<GameSceneParts>()!.Hand;
+        var (firstIdle, firstWork) = (firstHand.tools[^1].idleAnim, firstHand.tools[^1].workAnim);
+        var firstController = firstHand.GetComponent<Animator>()!.Controller;
 
         t.LoadScene(GameScene.Build);
         t.Step(2);
@@ -33,6 +37,12 @@ public class SceneRebuildTests
         Assert.Equal(first, Describe(t.World));
         var again = t.World.FindObjectOfType<GameSceneParts>()!.Levels[0].Root.GetComponentsInChildren<MeshFilter>(true)[0].SharedMesh;
         Assert.Same(firstMesh, again);
+        // Clips are made once per world too, and so is the hand's controller.
+        var hand = t.World.FindObjectOfType<GameSceneParts>()!.Hand;
+        Assert.NotSame(firstHand, hand);
+        Assert.Same(firstIdle, hand.tools[^1].idleAnim);
+        Assert.Same(firstWork, hand.tools[^1].workAnim);
+        Assert.Same(firstController, hand.GetComponent<Animator>()!.Controller);
         t.AssertNoErrors();
     }
 

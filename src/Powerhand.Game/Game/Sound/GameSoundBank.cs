@@ -12,6 +12,7 @@ public static partial class GameSoundBank
     private static readonly Lazy<Task<AudioClip[]>> effects = new(() => Task.Run(MakeEffects));
     private static readonly Lazy<Task<AudioClip>> music = new(() => Task.Run(MakeMusic));
     private static readonly Lazy<Task> all = new(() => Task.WhenAll(effects.Value, music.Value));
+    private static readonly Lazy<AudioClip> click = new(() => AudioSynth.Click());
 
     /// <summary>Starts making every sound (once); the task ends when all are made.</summary>
     public static Task Prepare() => all.Value;
@@ -22,6 +23,9 @@ public static partial class GameSoundBank
         var making = effects.Value;
         return making.IsCompletedSuccessfully ? making.Result[(int)sound] : null;
     }
+
+    /// <summary>The controls' click: short enough to make on first use, on the thread that asks.</summary>
+    public static AudioClip Click => click.Value;
 
     /// <summary>The music loop, being made on a worker thread from the first call on.</summary>
     public static Task<AudioClip> Music => music.Value;

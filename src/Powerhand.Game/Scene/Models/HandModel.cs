@@ -31,7 +31,7 @@ public static class HandModel
     /// <summary>The tool's grip in the right fist.</summary>
     public static readonly Vector3 ToolSocketOffset = new(0f, 0f, 0.05f);
 
-    public static HandRig Build(Shapes shapes, Transform? parent, Vector3 position)
+    public static HandRig Build(Shapes shapes, Transform? parent, Vector3 position, AnimatorController? controller = null)
     {
         var root = new SceneObject("Hand", parent);
         root.Transform.Position = new Vector3(position.X, TrackHeight, position.Z);
@@ -65,7 +65,7 @@ public static class HandModel
         ];
 
         var animator = root.AddComponent<Animator>();
-        animator.Controller = HandAnimations.Controller();
+        animator.Controller = controller ?? HandAnimations.Controller();
 
         return new HandRig
         {
