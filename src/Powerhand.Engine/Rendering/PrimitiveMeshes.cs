@@ -172,8 +172,10 @@ public static class PrimitiveMeshes
         public void TriangleFacing(int a, int b, int c, Vector3 outward)
         {
             var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
-            if (Vector3.Dot(face, outward) >= 0) indices.AddRange([a, b, c]);
-            else indices.AddRange([a, c, b]);
+            if (!(Vector3.Dot(face, outward) >= 0)) (b, c) = (c, b);
+            indices.Add(a);
+            indices.Add(b);
+            indices.Add(c);
         }
 
         /// <summary>A flat rectangle around <paramref name="centre"/> spanning ±right and ±up.</summary>

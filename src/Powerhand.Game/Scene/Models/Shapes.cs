@@ -15,6 +15,8 @@ public sealed class Shapes
 {
     private readonly Dictionary<(PrimitiveType, Vector3, Vector3, Vector3), Mesh> meshes = new();
     private readonly Dictionary<Color, Material> materials = new();
+    // Where a sized mesh's vertices are worked out before the mesh takes its own copy.
+    private Vector3[] scratch = [];
 
     /// <summary>A primitive of <paramref name="size"/> (a cube's sides; a sphere's, cylinder's or cone's extents).</summary>
     public Mesh Mesh(PrimitiveType type, Vector3 size) => Mesh(type, size, Vector3.Zero, Vector3.Zero);
@@ -23,18 +25,31 @@ public sealed class Shapes
     public Mesh Mesh(PrimitiveType type, Vector3 size, Vector3 offset, Vector3 euler)
     {
         if (meshes.TryGetValue((type, size, offset, euler), out var mesh)) return mesh;
-        var unit = PrimitiveMeshes.Create(type);
+        var unit = Unit(type);
         // Primitives are a unit across; the cylinder alone is 2 tall, so its height is halved to read as size.Y.
         var scale = type == PrimitiveType.Cylinder ? new Vector3(size.X, size.Y * 0.5f, size.Z) : size;
-        var vertices = unit.Vertices.ToArray();
+        var from = unit.Vertices;
+        if (scratch.Length < from.Length) scratch = new Vector3[from.Length];
+        var vertices = scratch.AsSpan(0, from.Length);
         var turn = Rotations.Euler(euler);
-        for (int i = 0; i < vertices.Length; i++) vertices[i] = Vector3.Transform(vertices[i] * scale, turn) + offset;
-        unit.SetVertices(vertices);
-        unit.RecalculateNormals();
-        unit.RecalculateBounds();
-        unit.Name = $"{type} {size.X:0.##}x{size.Y:0.##}x{size.Z:0.##}";
-        meshes[(type, size, offset, euler)] = unit;
-        return unit;
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = Vector3.Transform(from[i] * scale, turn) + offset;
+        mesh = new Mesh($"{type} {size.X:0.##}x{size.Y:0.##}x{size.Z:0.##}");
+        mesh.SetVertices(vertices);
+        mesh.SetUVs(unit.UVs);
+        mesh.SetIndices(unit.Indices, unit.Topology);
+        mesh.RecalculateNormals();
+        meshes[(type, size, offset, euler)] = mesh;
+        return mesh;
+    }
+
+    // The unit primitives, made once per process and only ever read: every sized mesh copies from them.
+    private static readonly Mesh?[] Units = new Mesh?[Enum.GetValues<PrimitiveType>().Length];
+
+    private static Mesh Unit(PrimitiveType type)
+    {
+        if ((uint)type >= (uint)Units.Length) return PrimitiveMeshes.Create(type);
+        ref var slot = ref Units[(int)type];
+        return Volatile.Read(ref slot) ?? Interlocked.CompareExchange(ref slot, PrimitiveMeshes.Create(type), null) ?? slot!;
     }
 
     public Material Lit(Color color)
