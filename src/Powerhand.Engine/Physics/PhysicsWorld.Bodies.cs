@@ -87,6 +87,7 @@ public sealed partial class PhysicsWorld
         {
             var shape = shapeScratch[i];
             body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shapeBoxes.Add(shape, ((IColliderShape)shape).Info);
             c.shapes.Add(shape);
             if (c.builtAsTrigger) triggerShapes.Add(new TriggerShape(shape, ((IColliderShape)shape).Info));
         }
@@ -99,7 +100,11 @@ public sealed partial class PhysicsWorld
 
     private void RemoveShapes(PhysicsBody body, Collider c)
     {
-        for (int i = 0; i < c.shapes.Count; i++) body.Jitter.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        for (int i = 0; i < c.shapes.Count; i++)
+        {
+            body.Jitter.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+            shapeBoxes.Remove(((IColliderShape)c.shapes[i]).Info);
+        }
         if (c.builtAsTrigger && c.shapes.Count > 0) ForgetTriggerShapes(c);
         c.shapes.Clear();
         c.builtAsTrigger = false;

@@ -42,6 +42,11 @@ public sealed partial class PhysicsWorld
     private const int TriggerScanLimit = 48;
 
     private readonly List<IDynamicTreeProxy> proxies = new();
+    private readonly ShapeBoxes shapeBoxes = new();
+    private int boxesCopiedAtStep;
+
+    // Up to this many shapes, scanning every box beats walking the tree.
+    private const int ScanLimit = 256;
     private readonly List<TriggerShape> triggerShapes = new();
     private readonly List<Behaviour> receivers = new();
     private Candidate[] candidates = new Candidate[64];
@@ -174,14 +179,33 @@ public sealed partial class PhysicsWorld
         AddCandidate(info, triggerShape, own, shape);
     }
 
+    /// <summary>
+    /// Every shape whose world box touches <paramref name="box"/>, into <see cref="proxies"/>. Up to
+    /// <see cref="ScanLimit"/> shapes, from the flat copies of the boxes taken once a pass; beyond, a walk of
+    /// Jitter's tree, whose cost grows with the depth of the tree rather than the number of shapes.
+    /// </summary>
+    private void Query(in JBoundingBox box)
+    {
+        if (shapeBoxes.Count > ScanLimit)
+        {
+            WalkTree(box);
+            return;
+        }
+        if (boxesCopiedAtStep != stepIndex)
+        {
+            shapeBoxes.Refresh();
+            boxesCopiedAtStep = stepIndex;
+        }
+        shapeBoxes.Query(box, proxies);
+    }
+
     private int[] treeStack = new int[64];
 
     /// <summary>
-    /// Every proxy whose world box touches <paramref name="box"/>, into <see cref="proxies"/>: what the tree's own
-    /// box query finds (in another order), walked here over its nodes with a stack of our own. A child is
-    /// tested as its parent is opened, so leaves are never pushed.
+    /// What the tree's own box query finds (in another order), walked here over its nodes with a stack of our
+    /// own. A child is tested as its parent is opened, so leaves are never pushed.
     /// </summary>
-    private void Query(in JBoundingBox box)
+    private void WalkTree(in JBoundingBox box)
     {
         proxies.Clear();
         var tree = jitter.DynamicTree;

@@ -24,4 +24,7 @@ internal sealed class ShapeInfo(Collider collider, bool isTrigger, ShapeKind kin
 
     /// <summary>A box's half extents; a sphere's radius on every axis. Changes when the shape is resized in place.</summary>
     public JVector HalfExtents = halfExtents;
+
+    /// <summary>Where the shape's box sits in the world's <see cref="ShapeBoxes"/>; -1 while it is in no world.</summary>
+    public int Slot = -1;
 }

@@ -317,6 +317,7 @@ public class TriggerTests
     [Theory]
     [InlineData(0)]
     [InlineData(60)]
+    [InlineData(300)]
     public void AMovingColliderHearsEachStandingTriggerItPassesHoweverManyTriggersTheWorldHolds(int elsewhere)
     {
         using var t = new TestWorld();
