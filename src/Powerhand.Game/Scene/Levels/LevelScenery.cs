@@ -117,18 +117,27 @@ public sealed class LevelScenery
         var slots = new bool[root.ChildCount];
         foreach (var (from, to) in ranges)
             for (int i = from; i < to; i++) slots[i] = true;
-        var pieces = new List<SceneObject>();
-        var looks = new List<Look>();
+        // Counted first, so that the records are made once at their final size.
+        int pieceCount = 0, objectCount = 0;
         for (int i = 0; i < slots.Length; i++)
         {
             if (!slots[i]) continue;
-            var piece = root.GetChild(i).SceneObject;
-            if (!Record(piece, looks)) return;
-            pieces.Add(piece);
+            pieceCount++;
+            objectCount += CountObjects(root.GetChild(i));
+        }
+        var pieces = new SceneObject[pieceCount];
+        var looks = new Look[objectCount];
+        int piece = 0, look = 0;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (!slots[i]) continue;
+            var obj = root.GetChild(i).SceneObject;
+            if (!Record(obj, looks, ref look)) return;
+            pieces[piece++] = obj;
         }
         Attach(world);
         var shelf = world.CreateOffstage($"KeptScenery {index + 1}");
-        var entry = new Entry(index, content, slots, pieces.ToArray(), looks.ToArray(), shelf) { Root = root, LastShown = ++showings };
+        var entry = new Entry(index, content, slots, pieces, looks, shelf) { Root = root, LastShown = ++showings };
         entries[index] = entry;
         shown = entry;
         while (entries.Count > Math.Max(Capacity, 1) && Evict()) { }
@@ -185,7 +194,14 @@ public sealed class LevelScenery
         return true;
     }
 
-    private static bool Record(SceneObject obj, List<Look> into)
+    private static int CountObjects(Transform t)
+    {
+        int count = 1;
+        for (int i = 0; i < t.ChildCount; i++) count += CountObjects(t.GetChild(i));
+        return count;
+    }
+
+    private static bool Record(SceneObject obj, Look[] into, ref int next)
     {
         MeshFilter? filter = null;
         MeshRenderer? renderer = null;
@@ -200,10 +216,10 @@ public sealed class LevelScenery
                 default: return false;
             }
         }
-        into.Add(LookOf(obj, filter, renderer));
+        into[next++] = LookOf(obj, filter, renderer);
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
-            if (!Record(t.GetChild(i).SceneObject, into)) return false;
+            if (!Record(t.GetChild(i).SceneObject, into, ref next)) return false;
         return true;
     }
 
