@@ -4,6 +4,7 @@ using Powerhand.Engine.Platform;
 using Powerhand.Engine.Raylib;
 using Powerhand.Engine.Raylib.Platform;
 using Powerhand.Engine.Raylib.Rendering;
+using Powerhand.Engine.Raylib.UI;
 using Powerhand.Framework.Settings;
 
 namespace Powerhand.App;
@@ -52,6 +53,8 @@ public static class Program
         // The content and the scene are built on a worker while this thread opens the window: the two
         // longest waits before the first frame, and neither needs the other. The world runs on this thread.
         var starting = Task.Run(() => GameRun.Start(dataDir, options.Autoplay, options.Seed, options.Scene, options.Verbose));
+        // So are the text metrics the UI is laid out with, read from the font files.
+        var fonts = Task.Run(() => PainterFonts.Read());
         var window = new RaylibHostOptions
         {
             Frames = options.Frames,
@@ -78,7 +81,7 @@ public static class Program
                     world.Vibrator = new GamepadVibrator();
                     var pilot = run.Pilot;
                     var shots = options.ShotsDir is not null && pilot is not null ? new ShotDirector(world, pilot, options.ShotsDir) : null;
-                    return new HostedWorld(world, window with { Input = pilot, ScreenshotDue = shots is null ? null : shots.Due }, WindowOverlays.Create(world));
+                    return new HostedWorld(world, window with { Input = pilot, ScreenshotDue = shots is null ? null : shots.Due }, WindowOverlays.Create(world, fonts.GetAwaiter().GetResult()));
                 },
                 makeRenderer: static w => new RaylibRenderer(w));
         }

@@ -8,4 +8,7 @@ namespace Powerhand.App;
 public static class WindowOverlays
 {
     public static IReadOnlyList<IRenderOverlay> Create(World world) => [new UiPainter(world)];
+
+    /// <summary>The same, with the painter's fonts read beforehand.</summary>
+    public static IReadOnlyList<IRenderOverlay> Create(World world, PainterFonts fonts) => [new UiPainter(world, fonts)];
 }

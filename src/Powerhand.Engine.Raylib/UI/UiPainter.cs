@@ -28,16 +28,20 @@ public sealed partial class UiPainter : IRenderOverlay, IDisposable
     private bool scissor;
 
     /// <summary>Makes a painter for <paramref name="world"/> and gives its UI the fonts' metrics; drawing waits for the window.</summary>
-    public UiPainter(World world, FontSet? fontSet = null)
+    public UiPainter(World world, FontSet? fontSet = null) : this(world, PainterFonts.Read(fontSet))
     {
-        var set = fontSet ?? FontSet.SystemDejaVu();
+    }
+
+    /// <summary>Makes a painter with fonts whose metrics were read beforehand, on any thread.</summary>
+    public UiPainter(World world, PainterFonts painterFonts)
+    {
         var log = world.Log;
-        var m = TrueTypeTextMeasurer.For(set, out var error);
-        if (m is null) log.Warn($"UI: {error}; text is drawn with raylib's own font, in which letters beyond ASCII show as \"?\".");
+        var m = painterFonts.Measurer;
+        if (m is null) log.Warn($"UI: {painterFonts.Error}; text is drawn with raylib's own font, in which letters beyond ASCII show as \"?\".");
         trueType = m is not null;
         measurer = m ?? (ITextMeasurer)ApproximateTextMeasurer.Instance;
         world.Module<UiSystem>().TextMeasurer = measurer;
-        fonts = new FontCache(set, log.Warn);
+        fonts = new FontCache(painterFonts.Set, log.Warn);
         textures = new SpriteTextures(log.Warn);
     }
 
