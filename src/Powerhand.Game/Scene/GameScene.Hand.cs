@@ -18,7 +18,7 @@ public static partial class GameScene
     /// <summary>How fast the joystick walks the hand: 20 eases it about four units a second at full deflection.</summary>
     public const float WalkSpeed = 20f;
 
-    private static HandBuild BuildHand(Shapes shapes, HandClips clips, GameContent content)
+    private static HandBuild BuildHand(Shapes shapes, HandClips clips, SceneTemplates templates, GameContent content)
     {
         var rig = HandModel.Build(shapes, null, new Vector3(0, 0, 0), clips.Controller);
         var root = rig.Root;
@@ -52,7 +52,7 @@ public static partial class GameScene
         var reach = new Dictionary<ToolGeneralType, ToolReach>();
         foreach (var setup in content.Tools)
         {
-            var tool = BuildTool(shapes, clips, rig, setup, content.Registry.Of(setup.Type), content.Catalogue, rayPoint);
+            var tool = BuildTool(shapes, clips, templates, rig, setup, content.Registry.Of(setup.Type), content.Catalogue, rayPoint);
             hand.tools.Add(tool);
             var covers = ToolReach.Of(tool.SceneObject, root.Transform.Position);
             reach[setup.Family] = reach.TryGetValue(setup.Family, out var known) ? known.Union(covers) : covers;
@@ -78,7 +78,7 @@ public static partial class GameScene
         return mover;
     }
 
-    private static Tool BuildTool(Shapes shapes, HandClips clips, HandRig rig, ToolSetup setup, ToolRegistration registration, List<ToolProperties> catalogue, Transform rayPoint)
+    private static Tool BuildTool(Shapes shapes, HandClips clips, SceneTemplates templates, HandRig rig, ToolSetup setup, ToolRegistration registration, List<ToolProperties> catalogue, Transform rayPoint)
     {
         var model = ToolModels.Build(shapes, registration, rig.ToolSocket);
         var obj = model.Root;
@@ -117,7 +117,7 @@ public static partial class GameScene
         tool.workFX = Effects.WorkDust(obj.Transform, model.Tip, setup.Family == ToolGeneralType.Drill ? Palette.Board : Palette.Crate);
         tool.exlodeFX = Effects.Explosion(rig.Model);
         tool.durabilityReductionFX = Effects.WearSparks(obj.Transform, model.Tip * 0.5f);
-        tool.fracturedObj = ToolModels.Fractured(shapes, registration);
+        tool.fracturedObj = templates.Keep("Fractured", registration.Name, (shapes, registration), static a => ToolModels.Fractured(a.shapes, a.registration));
         if (setup.Family == ToolGeneralType.Drill) tool.handOffsetOnWork = DrillOffset(model);
         return tool;
     }

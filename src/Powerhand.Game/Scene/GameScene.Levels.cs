@@ -13,7 +13,7 @@ namespace Powerhand.Game.Scene;
 public static partial class GameScene
 {
     /// <summary>Puts the track's components on a level's built environment: bills, gates, barriers, work areas and cuttables.</summary>
-    private static void WireLevel(Shapes shapes, LevelEnvironment level, Dictionary<ToolGeneralType, ToolReach> reach)
+    private static void WireLevel(Shapes shapes, SceneTemplates templates, LevelEnvironment level, Dictionary<ToolGeneralType, ToolReach> reach)
     {
         var money = level.Content.Track.Money;
         for (int i = 0; i < level.Bills.Count; i++)
@@ -41,7 +41,7 @@ public static partial class GameScene
             WorkArea work;
             if (area.Content.Kind == WorkAreaKind.Drill)
             {
-                screw ??= PickupModels.Screw(shapes, SceneObject.CreateTemplate("ScrewTemplate").Transform);
+                screw ??= templates.Keep("Level", "ScrewTemplate", shapes, static shapes => PickupModels.Screw(shapes, SceneObject.CreateTemplate("ScrewTemplate").Transform));
                 var drill = area.Root.AddComponent<DrillArea>();
                 drill.screw = screw;
                 drill.screwIdleColor = Palette.ScrewIdle;

@@ -31,9 +31,17 @@ public static partial class GameScene
         .Position("", (0f, new Vector3(0, 372, 0)), (1.4f, new Vector3(0, 398, 0)))
         .Scale("", (0f, 0.5f), (0.2f, 1.2f), (0.35f, 1f), (1.1f, 1f), (1.4f, 0f)).Create();
 
-    private static void BuildManagers(Shapes shapes, GameContent content, List<LevelEnvironment> levels, GameCanvasParts canvas, HandBuild hand)
+    private static void BuildManagers(Shapes shapes, SceneTemplates templates, GameContent content, List<LevelEnvironment> levels, GameCanvasParts canvas, HandBuild hand)
     {
-        var templates = SceneObject.CreateTemplate("Templates");
+        var (piece, popUp) = templates.Keep("Managers", "Templates", shapes, static shapes =>
+        {
+            var group = SceneObject.CreateTemplate("Templates");
+            var bill = PickupModels.Bill(shapes, group.Transform);
+            var piece = bill.AddComponent<Money>();
+            piece.speed = MoneySway;
+            piece.YDist = StackStep;
+            return (piece, DiamondPopUp(group.Transform));
+        });
 
         var levelManager = new SceneObject("LevelManager").AddComponent<LevelManager>();
         var table = content.Levels.Levels;
@@ -49,14 +57,10 @@ public static partial class GameScene
         new SceneObject("ToolManager").AddComponent<ToolManager>().toolProperties = content.Catalogue;
 
         var money = new SceneObject("MoneyManager").AddComponent<MoneyManager>();
-        var bill = PickupModels.Bill(shapes, templates.Transform);
-        var piece = bill.AddComponent<Money>();
-        piece.speed = MoneySway;
-        piece.YDist = StackStep;
         money.moneyPiece = piece;
 
         var diamonds = new SceneObject("DiamondManager").AddComponent<DiamondManager>();
-        diamonds.diamond3DPopUI = DiamondPopUp(templates.Transform);
+        diamonds.diamond3DPopUI = popUp;
         // Over the hand and clear of its durability bar (at 2.5), which a drill's pop-ups would otherwise cover.
         diamonds.uiParent = Shapes.Node(hand.Rig.Model, "DiamondPopUps", new Vector3(0.6f, 3.05f, 0.6f)).Transform;
 
@@ -109,7 +113,7 @@ public static partial class GameScene
         canvas.LevelCompletePanel.AddComponent<PlayOnShow>().sound = GameSound.LevelComplete;
         canvas.LevelFailPanel.AddComponent<PlayOnShow>().sound = GameSound.LevelFailed;
 
-        BuildShop(content, canvas);
+        BuildShop(templates, content, canvas);
         EvolutionCardView.Build(canvas, content.Prices);
     }
 
@@ -135,7 +139,7 @@ public static partial class GameScene
     }
 
     /// <summary>The shop's price tables, each a fresh copy joined to its panel row.</summary>
-    private static void BuildShop(GameContent content, GameCanvasParts canvas)
+    private static void BuildShop(SceneTemplates templates, GameContent content, GameCanvasParts canvas)
     {
         var shop = new SceneObject("UpgradeManager").AddComponent<UpgradeManager>();
         shop.upgradeCountToUpgradeTool = content.Prices.UpgradeCountToUpgradeTool;
@@ -162,7 +166,7 @@ public static partial class GameScene
                 },
             });
         }
-        shop.upgradeInfoUI = UpgradeLabel();
+        shop.upgradeInfoUI = templates.Keep("Shop", "UpgradeLabel", 0, static _ => UpgradeLabel());
         shop.uiParent = canvas.UpgradeInfoParent.Transform;
     }
 

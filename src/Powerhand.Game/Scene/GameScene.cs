@@ -11,7 +11,8 @@ namespace Powerhand.Game.Scene;
 /// day, the current level's environment (the level table names every level's family), the hand with all its tools, and the canvas, and wires every
 /// set-in-scene field and control. One build is one level: the next level or a retry builds it again, all
 /// but the level's road marks and scenery, which are kept off the stage from the level's last showing and
-/// put back where a fresh build would make them (<see cref="LevelScenery"/>).
+/// put back where a fresh build would make them (<see cref="LevelScenery"/>), and the templates, which stand
+/// outside the scene (<see cref="SceneTemplates"/>).
 /// </summary>
 public static partial class GameScene
 {
@@ -39,7 +40,8 @@ public static partial class GameScene
     public static void Build(World world, GameContent content)
     {
         using var batch = world.BeginCreationBatch();
-        // Meshes, materials and the hand's clips are made once per world and shared by every build: nothing edits a shared one.
+        // Meshes, materials, the hand's clips and the templates are made once per world and shared by every build:
+        // nothing edits a shared one.
         var shapes = world.State<Shapes>();
         var canvas = GameCanvas.Build(null);
         // Only the level to be played is built: a scene life is one level, and the others would only cost
@@ -50,11 +52,12 @@ public static partial class GameScene
         var level = LevelBuilder.Build(shapes, environments.Transform, table[current], current, world.State<LevelScenery>());
         List<LevelEnvironment> levels = [level];
 
-        var hand = BuildHand(shapes, world.State<HandClips>(), content);
+        var templates = world.State<SceneTemplates>();
+        var hand = BuildHand(shapes, world.State<HandClips>(), templates, content);
         BuildStage(content, hand, level.Content.Theme);
-        BuildManagers(shapes, content, levels, canvas, hand);
+        BuildManagers(shapes, templates, content, levels, canvas, hand);
         BuildServices();
-        WireLevel(shapes, level, hand.Reach);
+        WireLevel(shapes, templates, level, hand.Reach);
         WireTrackProgress(canvas, level, hand);
         BindControls(canvas, hand);
         var parts = new SceneObject("GameScene").AddComponent<GameSceneParts>();

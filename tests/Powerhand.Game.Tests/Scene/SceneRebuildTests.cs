@@ -30,6 +30,7 @@ public class SceneRebuildTests
         var firstHand = t.World.FindObjectOfType<GameSceneParts>()!.Hand;
         var (firstIdle, firstWork) = (firstHand.tools[^1].idleAnim, firstHand.tools[^1].workAnim);
         var firstController = firstHand.GetComponent<Animator>()!.Controller;
+        var (firstBroken, firstBill) = (firstHand.tools[^1].fracturedObj, MoneyManager.Instance!.moneyPiece);
 
         t.LoadScene(GameScene.Build);
         t.Step(2);
@@ -37,12 +38,14 @@ public class SceneRebuildTests
         Assert.Equal(first, Describe(t.World));
         var again = t.World.FindObjectOfType<GameSceneParts>()!.Levels[0].Root.GetComponentsInChildren<MeshFilter>(true)[0].SharedMesh;
         Assert.Same(firstMesh, again);
-        // Clips are made once per world too, and so is the hand's controller.
+        // Clips and templates are made once per world too, and so is the hand's controller.
         var hand = t.World.FindObjectOfType<GameSceneParts>()!.Hand;
         Assert.NotSame(firstHand, hand);
         Assert.Same(firstIdle, hand.tools[^1].idleAnim);
         Assert.Same(firstWork, hand.tools[^1].workAnim);
         Assert.Same(firstController, hand.GetComponent<Animator>()!.Controller);
+        Assert.Same(firstBroken, hand.tools[^1].fracturedObj);
+        Assert.Same(firstBill, MoneyManager.Instance!.moneyPiece);
         t.AssertNoErrors();
     }
 
