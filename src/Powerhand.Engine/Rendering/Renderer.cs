@@ -15,8 +15,9 @@ namespace Powerhand.Engine.Rendering;
 public abstract class Renderer : Behaviour, IRegistryEntry
 {
     [SceneField] private Material?[] sharedMaterials = [];
-    // Which slots hold this renderer's own copy; not copied by cloning, so a clone shares until it asks.
-    private bool[] ownsSlot = [];
+    // Which slots hold this renderer's own copy, made when the first slot becomes its own (most renderers
+    // only ever share); not copied by cloning, so a clone shares until it asks.
+    private bool[]? ownsSlot;
     private int registryIndex = -1;
 
     int IRegistryEntry.RegistryIndex { get => registryIndex; set => registryIndex = value; }
@@ -30,7 +31,7 @@ public abstract class Renderer : Behaviour, IRegistryEntry
         {
             EnsureSlots(1);
             sharedMaterials[0] = value;
-            ownsSlot[0] = false;
+            SetOwned(0, false);
         }
     }
 
@@ -42,7 +43,7 @@ public abstract class Renderer : Behaviour, IRegistryEntry
         {
             ArgumentNullException.ThrowIfNull(value);
             sharedMaterials = (Material?[])value.Clone();
-            ownsSlot = new bool[sharedMaterials.Length];
+            ownsSlot = null;
         }
     }
 
@@ -54,7 +55,7 @@ public abstract class Renderer : Behaviour, IRegistryEntry
         {
             EnsureSlots(1);
             sharedMaterials[0] = value;
-            ownsSlot[0] = true;
+            SetOwned(0, true);
         }
     }
 
@@ -80,20 +81,19 @@ public abstract class Renderer : Behaviour, IRegistryEntry
     /// <summary>This renderer's own copy of the material in <paramref name="slot"/>, made on first use.</summary>
     public Material? GetMaterial(int slot)
     {
-        EnsureSlots(0);
         var m = sharedMaterials[slot];
-        if (m is null || ownsSlot[slot]) return m;
+        if (m is null || Owns(slot)) return m;
         var copy = new Material(m) { Name = m.Name + " (Instance)" };
         sharedMaterials[slot] = copy;
-        ownsSlot[slot] = true;
+        SetOwned(slot, true);
         return copy;
     }
 
     /// <summary>Whether <paramref name="slot"/> holds this renderer's own copy rather than a shared material.</summary>
     public bool OwnsMaterial(int slot)
     {
-        EnsureSlots(0);
-        return ownsSlot[slot];
+        _ = sharedMaterials[slot];
+        return Owns(slot);
     }
 
     /// <summary>The material slots without copying (a drawing backend reads them every frame); an empty slot is null.</summary>
@@ -109,11 +109,22 @@ public abstract class Renderer : Behaviour, IRegistryEntry
     private protected abstract void Register(RenderingModule rendering);
     private protected abstract void Unregister(RenderingModule rendering);
 
-    // A clone arrives with the source's slots but no ownership flags of its own: they grow to match here.
     private void EnsureSlots(int n)
     {
         if (sharedMaterials.Length < n) Array.Resize(ref sharedMaterials, n);
-        if (ownsSlot.Length < sharedMaterials.Length) Array.Resize(ref ownsSlot, sharedMaterials.Length);
+    }
+
+    // A clone arrives with the source's slots but no ownership flags of its own: a slot without a flag is shared.
+    private bool Owns(int slot) => ownsSlot is { } owns && slot < owns.Length && owns[slot];
+
+    private void SetOwned(int slot, bool owned)
+    {
+        if (ownsSlot is null || ownsSlot.Length <= slot)
+        {
+            if (!owned) return;
+            Array.Resize(ref ownsSlot, sharedMaterials.Length);
+        }
+        ownsSlot[slot] = owned;
     }
 
 }
