@@ -16,27 +16,40 @@ internal static class Cloner
     {
         var engine = parent?.SceneObject.World ?? World.RequireCurrent();
         if (!source.IsAlive) throw new InvalidOperationException($"Cannot clone the destroyed object {source.Name}.");
-        var context = new CloneContext();
+        // One context a thread, kept between clones with its tables' room; a clone started inside another
+        // (from a component's copy step) makes its own.
+        var context = spare ?? new CloneContext();
+        spare = null;
         SceneObject copy;
         using (engine.BeginCreationBatch())
         {
-            copy = CreateStructure(source, engine, context);
-            foreach (var (src, dst) in context.Components)
+            try
             {
-                dst.InvokeCopyFrom(src, context);
-                if (src is Behaviour sb) ((Behaviour)dst).SetEnabledSilently(sb.Enabled);
-            }
+                copy = CreateStructure(source, engine, context);
+                foreach (var (src, dst) in context.Components)
+                {
+                    dst.InvokeCopyFrom(src, context);
+                    if (src is Behaviour sb) ((Behaviour)dst).SetEnabledSilently(sb.Enabled);
+                }
 
-            var t = copy.Transform;
-            if (parent is not null) t.SetParent(parent, false);
-            if (worldPlacement)
+                var t = copy.Transform;
+                if (parent is not null) t.SetParent(parent, false);
+                if (worldPlacement)
+                {
+                    t.Position = position!.Value;
+                    t.Rotation = rotation!.Value;
+                }
+            }
+            finally
             {
-                t.Position = position!.Value;
-                t.Rotation = rotation!.Value;
+                context.Clear();
+                spare = context;
             }
         }
         return copy;
     }
+
+    [ThreadStatic] private static CloneContext? spare;
 
     public static T CloneComponent<T>(T source, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPlacement) where T : Component
     {
@@ -82,6 +95,12 @@ public sealed class CloneContext
     internal readonly List<(Component Source, Component Copy)> Components = new();
 
     internal void Map(EngineObject source, EngineObject copy) => map[source] = copy;
+
+    internal void Clear()
+    {
+        map.Clear();
+        Components.Clear();
+    }
 
     /// <summary>The copy of <paramref name="source"/> when it lies inside the cloned hierarchy, else the source itself.</summary>
     public T? Remap<T>(T? source) where T : class

@@ -69,6 +69,40 @@ public class CloneAndSceneTests
         Assert.Equal(new Vector3(0, 2, 10), copiedChild.Position);
     }
 
+    public sealed class Spawner : Behaviour
+    {
+        public SceneObject? other;
+        public SceneObject? made;
+
+        protected override void Awake()
+        {
+            if (other is not null) made = SceneObject.Instantiate(other);
+        }
+    }
+
+    [Fact]
+    public void EachCloneRemapsOnlyIntoItsOwnCopiesAlsoWhenOneWakesInsideAnother()
+    {
+        using var t = new TestWorld();
+        var gate = SceneObject.CreateTemplate("Gate");
+        var label = new SceneObject("Label", gate.Transform);
+        gate.AddComponent<Wired>().inside = label.Transform;
+        var spawner = SceneObject.CreateTemplate("Spawner");
+        spawner.AddComponent<Spawner>().other = gate;
+        // Points at the gate template's label from outside its own hierarchy: no clone of the gate may move it.
+        spawner.AddComponent<Wired>().outside = label.Transform;
+
+        var first = SceneObject.Instantiate(gate);
+        var spawned = SceneObject.Instantiate(spawner);
+        var woken = spawned.GetComponent<Spawner>()!.made!;
+
+        Assert.Same(first.Transform.Find("Label"), first.GetComponent<Wired>()!.inside);
+        Assert.Same(woken.Transform.Find("Label"), woken.GetComponent<Wired>()!.inside);
+        Assert.NotSame(first, woken);
+        Assert.Same(label.Transform, spawned.GetComponent<Wired>()!.outside);
+        Assert.Same(label.Transform, SceneObject.Instantiate(spawner).GetComponent<Wired>()!.outside);
+    }
+
     [Fact]
     public void CloneUnderAParentKeepsTheTemplatesLocalPlacement()
     {
