@@ -98,7 +98,40 @@ public sealed class GameBenchmark : IBenchmark
             if (ms > 0) report.Add($"  wall time while {phase.ToString().ToLowerInvariant()}, loads apart", $"{ms:0.0} ms ({100 * ms / wholeMs:0.0} %)");
         }
 
+        double processMs = ProcessRun(root);
+        if (!double.IsNaN(processMs))
+            report.Ratio("  a headless process playing 10 min from its start, game / wall time", gameMs / processMs);
+
         Profiled(report, FreshDir());
+    }
+
+    /// <summary>
+    /// Ten minutes of autoplay as a headless process of the game's own, start-up and code warm-up included:
+    /// the median wall time of three, in milliseconds; not a number when the executable is not beside this one.
+    /// </summary>
+    private static double ProcessRun(string root)
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Powerhand.exe" : "Powerhand");
+        if (!File.Exists(exe)) return double.NaN;
+        int n = 0;
+        return Powerhand.Bench.Measure.Median(Repeats, () =>
+        {
+            string dir = Path.Combine(root, $"process-{n++}");
+            var info = new ProcessStartInfo(exe)
+            {
+                ArgumentList = { "--headless", "--autoplay", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", dir },
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            long t0 = Stopwatch.GetTimestamp();
+            using var p = Process.Start(info)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            string stderr = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} exited with {p.ExitCode}: {stderr}{stdout.Result}");
+            return ms;
+        });
     }
 
     private readonly record struct Timing(double WholeMs, double SteadyMs, int SteadyFrames, double MedianFrameMs, double P99FrameMs, double[] PhaseMs, int Loads, int Levels, string EndState);
@@ -202,7 +235,7 @@ public sealed class GameBenchmark : IBenchmark
         foreach (var (phase, (count, allocating, total)) in bytesBy.OrderBy(p => p.Key))
             report.Add($"  {phase}", $"{count} frames, {allocating} allocating, {(double)total / Math.Max(count, 1):0} bytes per frame");
 
-        foreach (var phase in new[] { PilotPhase.Running, PilotPhase.Working, PilotPhase.LevelComplete })
+        foreach (var phase in new[] { PilotPhase.Running, PilotPhase.Working, PilotPhase.LevelComplete, PilotPhase.Waiting, PilotPhase.StartScreen })
         {
             if (!profiles.TryGetValue(phase, out var p) || p.Frames == 0) continue;
             double per = 1000.0 / p.Frames;
