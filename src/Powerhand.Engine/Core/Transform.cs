@@ -16,8 +16,11 @@ public sealed class Transform : Component
     private readonly List<Transform> children = new();
     private bool dirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    // World rotation and scale are taken when first asked for after a refresh, from the same values a
+    // refresh would have used: many nodes move every frame and only their position is read.
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
+    private bool worldRotationTaken, lossyScaleTaken;
     // The inverse of localToWorld, taken when first asked for after a refresh: children placed by world
     // position all divide by the same parent.
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
@@ -98,6 +101,11 @@ public sealed class Transform : Component
         {
             if (parent is null) return localRotation;
             Refresh();
+            if (!worldRotationTaken)
+            {
+                worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+                worldRotationTaken = true;
+            }
             return worldRotation;
         }
         set
@@ -120,6 +128,11 @@ public sealed class Transform : Component
         {
             if (parent is null) return localScale;
             Refresh();
+            if (!lossyScaleTaken)
+            {
+                lossyScale = parent.LossyScale * localScale;
+                lossyScaleTaken = true;
+            }
             return lossyScale;
         }
     }
@@ -321,18 +334,9 @@ public sealed class Transform : Component
             scaleRotationKnown = true;
         }
         var local = scaleRotation * Matrix4x4.CreateTranslation(localPosition);
-        if (parent is null)
-        {
-            localToWorld = local;
-            worldRotation = localRotation;
-            lossyScale = localScale;
-        }
-        else
-        {
-            localToWorld = local * parent.LocalToWorld;
-            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
-            lossyScale = parent.LossyScale * localScale;
-        }
+        localToWorld = parent is null ? local : local * parent.LocalToWorld;
+        worldRotationTaken = false;
+        lossyScaleTaken = false;
         worldToLocalTaken = false;
         dirty = false;
     }
