@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Powerhand.Engine.Core;
 
 namespace Powerhand.Engine.Rendering;
@@ -24,8 +23,6 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
-
-    private static readonly ConditionalWeakTable<World, CameraList> Registry = new();
 
     [SceneField] private Projection projection = Projection.Perspective;
     [SceneField] private float fieldOfView = 60f;
@@ -191,7 +188,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The cameras of a world that are enabled on active objects, in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> AllCameras(World world) => Registry.GetOrCreateValue(world).Cameras;
+    public static IReadOnlyList<Camera> AllCameras(World world) => world.State<CameraList>().Cameras;
 
     /// <summary>The enabled camera tagged "MainCamera" (else the first enabled camera) of the current world.</summary>
     public static Camera? Main
@@ -200,17 +197,17 @@ public sealed class Camera : Behaviour
         {
             var world = World.Current;
             if (world is null) return null;
-            return Registry.GetOrCreateValue(world).Main(world.TagVersion);
+            return world.State<CameraList>().Main(world.TagVersion);
         }
     }
 
     protected override void OnEnable()
     {
-        if (World is { } w) Registry.GetOrCreateValue(w).Add(this);
+        if (World is { } w) w.State<CameraList>().Add(this);
     }
 
     protected override void OnDisable()
     {
-        if (World is { } w) Registry.GetOrCreateValue(w).Remove(this);
+        if (World is { } w) w.State<CameraList>().Remove(this);
     }
 }
