@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -45,8 +44,6 @@ public sealed partial class PhysicsWorld
     private readonly ShapeBoxes shapeBoxes = new();
     private int boxesCopiedAtStep;
 
-    // Up to this many shapes, scanning every box beats walking the tree.
-    private const int ScanLimit = 256;
     private readonly List<TriggerShape> triggerShapes = new();
     private readonly List<Behaviour> receivers = new();
     private Candidate[] candidates = new Candidate[64];
@@ -180,72 +177,17 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Every shape whose world box touches <paramref name="box"/>, into <see cref="proxies"/>. Up to
-    /// <see cref="ScanLimit"/> shapes, from the flat copies of the boxes taken once a pass; beyond, a walk of
-    /// Jitter's tree, whose cost grows with the depth of the tree rather than the number of shapes.
+    /// Every shape whose world box touches <paramref name="box"/>, into <see cref="proxies"/>: what a walk of
+    /// Jitter's tree with that box finds (in another order), from the flat copies of the boxes taken once a pass.
     /// </summary>
     private void Query(in JBoundingBox box)
     {
-        if (shapeBoxes.Count > ScanLimit)
-        {
-            WalkTree(box);
-            return;
-        }
         if (boxesCopiedAtStep != stepIndex)
         {
             shapeBoxes.Refresh();
             boxesCopiedAtStep = stepIndex;
         }
         shapeBoxes.Query(box, proxies);
-    }
-
-    private int[] treeStack = new int[64];
-
-    /// <summary>
-    /// What the tree's own box query finds (in another order), walked here over its nodes with a stack of our
-    /// own. A child is tested as its parent is opened, so leaves are never pushed.
-    /// </summary>
-    private void WalkTree(in JBoundingBox box)
-    {
-        proxies.Clear();
-        var tree = jitter.DynamicTree;
-        int root = tree.Root;
-        if (root == DynamicTree.NullNode) return;
-        var nodes = tree.Nodes;
-        if (nodes[root].Proxy is { } only)
-        {
-            if (!JBoundingBox.Disjoint(only.WorldBoundingBox, box)) proxies.Add(only);
-            return;
-        }
-        var probe = new TreeBox(box);
-        var stack = treeStack;
-        int top = 0;
-        stack[top++] = root;
-        while (top > 0)
-        {
-            ref readonly var node = ref nodes[stack[--top]];
-            if (top + 2 > stack.Length) stack = treeStack = GrowStack(stack);
-            VisitChild(nodes, node.Left, probe, box, stack, ref top);
-            VisitChild(nodes, node.Right, probe, box, stack, ref top);
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void VisitChild(ReadOnlySpan<DynamicTree.Node> nodes, int index, in TreeBox probe, in JBoundingBox box, int[] stack, ref int top)
-    {
-        ref readonly var child = ref nodes[index];
-        if (TreeBox.Disjoint(child.ExpandedBox, probe)) return;
-        if (child.Proxy is { } proxy)
-        {
-            if (!JBoundingBox.Disjoint(proxy.WorldBoundingBox, box)) proxies.Add(proxy);
-        }
-        else stack[top++] = index;
-    }
-
-    private static int[] GrowStack(int[] stack)
-    {
-        Array.Resize(ref stack, stack.Length * 2);
-        return stack;
     }
 
     /// <summary>
