@@ -6,6 +6,7 @@ using Powerhand.Engine.Raylib.Platform;
 using Powerhand.Engine.Raylib.Rendering;
 using Powerhand.Engine.Raylib.UI;
 using Powerhand.Framework.Settings;
+using Powerhand.Game.Scene.Ui;
 
 namespace Powerhand.App;
 
@@ -34,6 +35,8 @@ public static class Program
             if (options.ReplayPath is { } replay) return Replay.Replays.Play(options, replay);
             if (options.RecordPath is { } record) return Replay.Replays.Record(options, record);
             string dataDir = DeviceServices.DefaultDataFolder(options.DataDir);
+            // The scene's icons and shapes are drawn beside its build, which then finds them ready.
+            if (options.Scene != Demo.DemoScene.Name) _ = Task.Run(CanvasArt.Draw);
             if (!options.Headless) return RunWindow(dataDir, options);
             using var run = GameRun.Start(dataDir, options.Autoplay, options.Seed, options.Scene, options.Verbose);
             using var signals = QuitSignals.Register(run.World.Device);
