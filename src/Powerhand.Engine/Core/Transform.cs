@@ -13,7 +13,8 @@ public sealed class Transform : Component
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Transform? parent;
-    private readonly List<Transform> children = new();
+    // Made with the first child: most objects are leaves.
+    private List<Transform>? children;
     private bool dirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     // World rotation and scale are taken when first asked for after a refresh, from the same values a
@@ -29,11 +30,9 @@ public sealed class Transform : Component
     // from it at the same time. Later versions count on from there, on the transform's own thread.
     private static uint versionCounter;
 
-    // Scale times rotation, kept while they stay what they were: most moves change the position alone.
+    // Scale times rotation, kept until either is written again: most moves change the position alone.
     private Matrix4x4 scaleRotation;
-    private Vector3 scaleRotationScale;
-    private Quaternion scaleRotationRotation;
-    private bool scaleRotationKnown;
+    private bool scaleRotationStale = true;
 
     /// <summary>
     /// Changes whenever this node's world placement may have changed (its own or an ancestor's move). It is
@@ -43,9 +42,9 @@ public sealed class Transform : Component
 
     public Transform? Parent => parent;
 
-    public int ChildCount => children.Count;
+    public int ChildCount => children?.Count ?? 0;
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => children is { } list ? list[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"{Name} has no children.");
 
     public Transform Root
     {
@@ -66,13 +65,13 @@ public sealed class Transform : Component
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); scaleRotationStale = true; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { localScale = value; scaleRotationStale = true; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -180,6 +179,7 @@ public sealed class Transform : Component
     {
         localPosition = position;
         localRotation = Quaternion.Normalize(rotation);
+        scaleRotationStale = true;
         MarkDirty();
     }
 
@@ -236,9 +236,9 @@ public sealed class Transform : Component
         }
 
         var oldParent = parent;
-        parent?.children.Remove(this);
+        parent?.children!.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent is not null) (newParent.children ??= new()).Add(this);
 
         if (keepWorld)
         {
@@ -255,18 +255,20 @@ public sealed class Transform : Component
                 var ps = newParent.LossyScale;
                 localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
+            scaleRotationStale = true;
         }
         MarkDirty();
         obj.World?.OnParentChanged(obj, oldParent);
     }
 
-    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? (SceneObject.World?.RootIndexOf(SceneObject) ?? 0);
+    public int GetSiblingIndex() => parent?.children!.IndexOf(this) ?? (SceneObject.World?.RootIndexOf(SceneObject) ?? 0);
 
     public void SetSiblingIndex(int index)
     {
         if (parent is null) return;
-        parent.children.Remove(this);
-        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        var siblings = parent.children!;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -279,8 +281,9 @@ public sealed class Transform : Component
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             Transform? next = null;
-            foreach (var c in t.children)
-                if (c.SceneObject.Name == part && !c.destroyRequested) { next = c; break; }
+            if (t.children is { } list)
+                foreach (var c in list)
+                    if (c.SceneObject.Name == part && !c.destroyRequested) { next = c; break; }
             if (next is null) return null;
             t = next;
         }
@@ -294,11 +297,11 @@ public sealed class Transform : Component
         return false;
     }
 
-    internal IReadOnlyList<Transform> Children => children;
+    internal IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)children ?? [];
 
     internal void DetachFromParentSilently()
     {
-        parent?.children.Remove(this);
+        parent?.children!.Remove(this);
         parent = null;
         MarkDirty();
     }
@@ -308,6 +311,7 @@ public sealed class Transform : Component
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+        scaleRotationStale = true;
         MarkDirty();
     }
 
@@ -320,18 +324,17 @@ public sealed class Transform : Component
         Version++;
         if (dirty) return;
         dirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        if (children is not { } list) return;
+        for (int i = 0; i < list.Count; i++) list[i].MarkDirty();
     }
 
     private void Refresh()
     {
         if (!dirty) return;
-        if (!scaleRotationKnown || !SameBits(localScale, scaleRotationScale) || !SameBits(localRotation, scaleRotationRotation))
+        if (scaleRotationStale)
         {
             scaleRotation = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
-            scaleRotationScale = localScale;
-            scaleRotationRotation = localRotation;
-            scaleRotationKnown = true;
+            scaleRotationStale = false;
         }
         var local = scaleRotation * Matrix4x4.CreateTranslation(localPosition);
         localToWorld = parent is null ? local : local * parent.LocalToWorld;
@@ -340,13 +343,4 @@ public sealed class Transform : Component
         worldToLocalTaken = false;
         dirty = false;
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b)
-        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b)
-        => SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z))
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

@@ -89,6 +89,53 @@ public class TransformTests
         Near(new Vector3(13, 0, 0), leaf.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("rotation")]
+    [InlineData("scale")]
+    [InlineData("position and rotation")]
+    [InlineData("parent, keeping the world placement")]
+    [InlineData("copy of another")]
+    public void EveryWayOfTurningOrScalingIsTakenInAfterMovesThatKeptTheMatrix(string how)
+    {
+        using var t = new TestWorld();
+        var turned = t.Object("Turned", position: new Vector3(1, 2, 3));
+        turned.Transform.LocalRotation = Rotations.Euler(10, 70, 20);
+        turned.Transform.LocalScale = new Vector3(2, 0.5f, 3);
+        var obj = t.Object("Obj", position: new Vector3(4, 0, 0));
+        _ = obj.Transform.LocalToWorld;
+        obj.Transform.LocalPosition = new Vector3(5, 0, 0);
+        _ = obj.Transform.LocalToWorld;
+
+        switch (how)
+        {
+            case "rotation": obj.Transform.LocalRotation = Rotations.Euler(0, 30, 0); break;
+            case "scale": obj.Transform.LocalScale = new Vector3(1, 2, 3); break;
+            case "position and rotation": obj.Transform.SetLocalPositionAndRotation(new Vector3(6, 0, 0), Rotations.Euler(40, 0, 0)); break;
+            case "parent, keeping the world placement": obj.Transform.SetParent(turned.Transform, keepWorld: true); break;
+            case "copy of another": obj = SceneObject.Instantiate(turned); break;
+        }
+
+        var fresh = t.Object("Fresh", obj.Transform.Parent);
+        fresh.Transform.LocalPosition = obj.Transform.LocalPosition;
+        fresh.Transform.LocalRotation = obj.Transform.LocalRotation;
+        fresh.Transform.LocalScale = obj.Transform.LocalScale;
+        Assert.Equal(fresh.Transform.LocalToWorld, obj.Transform.LocalToWorld);
+    }
+
+    [Fact]
+    public void ALeafHasNoChildToGiveOrFind()
+    {
+        using var t = new TestWorld();
+        var leaf = t.Object("Leaf");
+        Assert.Equal(0, leaf.Transform.ChildCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => leaf.Transform.GetChild(0));
+        Assert.Null(leaf.Transform.Find("Any"));
+        var child = t.Object("Child", leaf.Transform);
+        child.Transform.SetParent(null);
+        Assert.Equal(0, leaf.Transform.ChildCount);
+        Assert.Null(leaf.Transform.Find("Child"));
+    }
+
     [Fact]
     public void ReparentingKeepsOrResetsTheWorldPlacement()
     {
