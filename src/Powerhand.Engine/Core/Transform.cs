@@ -23,9 +23,8 @@ public sealed class Transform : Component
     private Vector3 lossyScale = Vector3.One;
     private bool worldRotationTaken, lossyScaleTaken;
     // The inverse of localToWorld, taken when first asked for after a refresh: children placed by world
-    // position all divide by the same parent.
-    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
-    private bool worldToLocalTaken;
+    // position all divide by the same parent. Kept apart, since only parents are asked for it.
+    private Inverse? inverse;
     // Numbers each transform's first version apart; shared by every world, so worlds on other threads take
     // from it at the same time. Later versions count on from there, on the transform's own thread.
     private static uint versionCounter;
@@ -160,12 +159,13 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            if (!worldToLocalTaken)
+            var kept = inverse ??= new Inverse();
+            if (!kept.Taken)
             {
-                Matrix4x4.Invert(localToWorld, out worldToLocal);
-                worldToLocalTaken = true;
+                Matrix4x4.Invert(localToWorld, out kept.Matrix);
+                kept.Taken = true;
             }
-            return worldToLocal;
+            return kept.Matrix;
         }
     }
 
@@ -340,7 +340,13 @@ public sealed class Transform : Component
         localToWorld = parent is null ? local : local * parent.LocalToWorld;
         worldRotationTaken = false;
         lossyScaleTaken = false;
-        worldToLocalTaken = false;
+        if (inverse is not null) inverse.Taken = false;
         dirty = false;
+    }
+
+    private sealed class Inverse
+    {
+        public Matrix4x4 Matrix = Matrix4x4.Identity;
+        public bool Taken;
     }
 }
