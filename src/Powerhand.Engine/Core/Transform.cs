@@ -238,7 +238,13 @@ public sealed class Transform : Component
         var oldParent = parent;
         parent?.children!.Remove(this);
         parent = newParent;
-        if (newParent is not null) (newParent.children ??= new()).Add(this);
+        if (newParent is not null)
+        {
+            (newParent.children ??= new()).Add(this);
+            // Made with the first child, while the scene is built, rather than in the frame of play that
+            // first places a child by world position.
+            newParent.inverse ??= new Inverse();
+        }
 
         if (keepWorld)
         {
