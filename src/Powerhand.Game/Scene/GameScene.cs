@@ -12,7 +12,8 @@ namespace Powerhand.Game.Scene;
 /// set-in-scene field and control. One build is one level: the next level or a retry builds it again, all
 /// but the level's road marks and scenery, which are kept off the stage from the level's last showing and
 /// put back where a fresh build would make them (<see cref="LevelScenery"/>), and the templates, which stand
-/// outside the scene (<see cref="SceneTemplates"/>).
+/// outside the scene (<see cref="SceneTemplates"/>). The canvas is dressed anew on the bare objects of the last
+/// build's (<see cref="ObjectShelf"/>).
 /// </summary>
 public static partial class GameScene
 {
@@ -43,7 +44,10 @@ public static partial class GameScene
         // Meshes, materials, the hand's clips and the templates are made once per world and shared by every build:
         // nothing edits a shared one.
         var shapes = world.State<Shapes>();
-        var canvas = GameCanvas.Build(null);
+        // The canvas is dressed on the bare objects of the last build's, kept off the stage since it went.
+        var canvasShelf = world.FindState<ObjectShelf>() ?? new ObjectShelf(world, "KeptCanvas");
+        world.SetState(canvasShelf);
+        var canvas = GameCanvas.Build(null, canvasShelf);
         // Only the level to be played is built: a scene life is one level, and the others would only cost
         // start-up time and memory.
         var table = content.Levels.Levels;

@@ -12,7 +12,7 @@ public static class WorldUi
 
     public static Canvas Canvas(Transform parent, string name, Vector2 size, Vector3 position, bool faceCamera)
     {
-        var obj = new SceneObject(name, parent);
+        var obj = ObjectShelf.Make(name, parent);
         var canvas = obj.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.RectTransform.SizeDelta = size;
@@ -44,9 +44,10 @@ public static class WorldUi
         return text;
     }
 
+    /// <summary>An object of its own for a graphic; in a build with an object shelf, a kept one (see <see cref="ObjectShelf"/>).</summary>
     public static T Graphic<T>(Transform parent, string name) where T : Component, new()
     {
-        var obj = new SceneObject(name, parent);
+        var obj = ObjectShelf.Make(name, parent);
         RectTransform.Of(obj);
         return obj.AddComponent<T>();
     }

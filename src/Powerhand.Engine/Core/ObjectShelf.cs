@@ -1,0 +1,163 @@
+namespace Powerhand.Engine.Core;
+
+/// <summary>
+/// Keeps the bare objects of a hierarchy that a builder makes in every scene (a canvas of many small parts)
+/// for the next scene's build of it. The objects a build makes through <see cref="Make"/> are noted in
+/// order; when the scene unloads they go off the stage, stripped to what a new object is (its transform at
+/// the origin, active, untagged, on layer 0, no other component: those are destroyed as the scene's are),
+/// and the next build's <see cref="Make"/> calls take them back one by one, at the same points of the build
+/// where new ones would be made, so every object joins the scene where and when a new one would. Anything
+/// the build did not make (an object added in play) goes with the scene. When a call asks for another name
+/// than the kept object next in line, or the kept one is gone, the rest is let go and made anew.
+/// <code>
+/// using (shelf.Build()) BuildTheCanvas();   // whose builders call ObjectShelf.Make(name, parent)
+/// </code>
+/// </summary>
+public sealed class ObjectShelf
+{
+    [ThreadStatic] private static ObjectShelf? building;
+
+    private readonly World world;
+    private readonly SceneObject holder;
+    // Made by the build standing now, in the order they were made (the first is the hierarchy's root).
+    private List<SceneObject> made = new();
+    // Waiting off the stage for the next build, in the same order.
+    private List<SceneObject> kept = new();
+    private readonly HashSet<SceneObject> madeSet = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> walk = new();
+    private int next;
+
+    public ObjectShelf(World world, string name)
+    {
+        this.world = world;
+        holder = world.CreateOffstage(name);
+        world.SceneUnloading += Shelve;
+    }
+
+    /// <summary>How many objects builds have taken back instead of making.</summary>
+    public int Reuses { get; private set; }
+
+    /// <summary>How many objects wait for the next build.</summary>
+    public int Waiting => kept.Count - next;
+
+    /// <summary>
+    /// Starts a build: until the returned scope ends, <see cref="Make"/> on this thread takes from this shelf.
+    /// The objects made in the scope are the ones kept when the scene unloads.
+    /// </summary>
+    public IDisposable Build()
+    {
+        if (building is not null) throw new InvalidOperationException("A build with an object shelf is already running on this thread.");
+        building = this;
+        made.Clear();
+        madeSet.Clear();
+        next = 0;
+        return new Scope(this);
+    }
+
+    private sealed class Scope(ObjectShelf shelf) : IDisposable
+    {
+        private bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            building = null;
+            shelf.LetGoOfTheRest();
+        }
+    }
+
+    /// <summary>
+    /// An object named <paramref name="name"/> under <paramref name="parent"/> (at the root without one): in a
+    /// build with a shelf, the kept object next in line when it bears that name, else a new object.
+    /// </summary>
+    public static SceneObject Make(string name, Transform? parent = null)
+        => building is { } shelf && shelf.world == World.Current ? shelf.Take(name, parent) : new SceneObject(name, parent);
+
+    private SceneObject Take(string name, Transform? parent)
+    {
+        SceneObject obj;
+        if (next < kept.Count && kept[next] is { IsAlive: true } waiting && string.Equals(waiting.Name, name, StringComparison.Ordinal))
+        {
+            obj = waiting;
+            next++;
+            // Off the stage and bare: it joins the scene here as a new object would, at the end of its parent's children.
+            obj.Transform.SetParent(parent, false);
+            Reuses++;
+        }
+        else
+        {
+            LetGoOfTheRest();
+            obj = new SceneObject(name, parent);
+        }
+        made.Add(obj);
+        madeSet.Add(obj);
+        return obj;
+    }
+
+    private void LetGoOfTheRest()
+    {
+        for (int i = next; i < kept.Count; i++)
+            if (kept[i].IsAlive) EngineObject.Destroy(kept[i]);
+        kept.Clear();
+        next = 0;
+    }
+
+    // The scene goes: the built objects still in their hierarchy go off the stage, bare; the rest goes with the scene.
+    private void Shelve()
+    {
+        LetGoOfTheRest();
+        (kept, made) = (made, kept);
+        made.Clear();
+        if (kept.Count == 0) return;
+        var root = kept[0];
+        if (!root.IsAlive || root.Transform.Parent is not null || root.SurvivesSceneLoads)
+        {
+            kept.Clear();
+            madeSet.Clear();
+            return;
+        }
+        // What play added to the hierarchy goes with the scene.
+        walk.Clear();
+        walk.Add(root);
+        while (walk.Count > 0)
+        {
+            var obj = walk[^1];
+            walk.RemoveAt(walk.Count - 1);
+            if (!madeSet.Contains(obj))
+            {
+                EngineObject.Destroy(obj);
+                continue;
+            }
+            var t = obj.Transform;
+            for (int i = 0; i < t.ChildCount; i++) walk.Add(t.GetChild(i).SceneObject);
+        }
+        // The whole hierarchy leaves the scene at once, as it would go; then each object stands on its own.
+        var shelf = holder.Transform;
+        root.Transform.SetParent(shelf, false);
+        int w = 0;
+        for (int i = 0; i < kept.Count; i++)
+        {
+            var obj = kept[i];
+            if (!obj.IsAlive || obj.Transform.Root != shelf) continue;
+            if (i > 0) obj.Transform.SetParent(shelf, false);
+            kept[w++] = obj;
+        }
+        kept.RemoveRange(w, kept.Count - w);
+        madeSet.Clear();
+        foreach (var obj in kept) Strip(obj);
+    }
+
+    private static void Strip(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = components.Count - 1; i >= 0; i--)
+            if (components[i] is not Transform) EngineObject.Destroy(components[i]);
+        obj.SetActive(true);
+        obj.Layer = 0;
+        obj.Tag = SceneObject.Untagged;
+        var t = obj.Transform;
+        t.LocalPosition = default;
+        t.LocalRotation = System.Numerics.Quaternion.Identity;
+        t.LocalScale = System.Numerics.Vector3.One;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Powerhand.Engine.Core;
+using Powerhand.Testing;
+
+namespace Powerhand.Engine.Tests.Core;
+
+/// <summary>
+/// A build with an object shelf dresses the bare objects of the last build instead of making new ones, and
+/// the scene it makes is the one a fresh build makes: the same objects in the same places and order, whose
+/// new components wake, start and update in the same order, whatever play did to the last scene.
+/// </summary>
+public class ObjectShelfTests
+{
+    private sealed class Scene(bool shelved)
+    {
+        public readonly List<string> Journal = [];
+        public readonly List<SceneObject> Made = [];
+        public ObjectShelf? Shelf;
+
+        public void Build(World world)
+        {
+            if (shelved && Shelf is null) Shelf = new ObjectShelf(world, "Kept");
+            Made.Clear();
+            using var scope = Shelf?.Build();
+            var panel = Make("Panel", null);
+            var a = Make("A", panel.Transform);
+            var hidden = Make("Hidden", panel.Transform);
+            hidden.SetActive(false);
+            var b = Make("B", panel.Transform);
+            b.Transform.SetAsFirstSibling();
+            // Made after B but before it in the hierarchy: objects join in the order they are made.
+            var c = Make("C", a.Transform);
+            c.Transform.LocalPosition = new Vector3(1, 2, 3);
+            foreach (var obj in Made)
+            {
+                var r = obj.AddComponent<Recorder>();
+                r.Journal = Journal;
+            }
+            new SceneObject("Other").AddComponent<Recorder>().Journal = Journal;
+        }
+
+        private SceneObject Make(string name, Transform? parent)
+        {
+            var obj = ObjectShelf.Make(name, parent);
+            Made.Add(obj);
+            return obj;
+        }
+    }
+
+    private static string Describe(World world)
+    {
+        var lines = new List<string>();
+        foreach (var obj in world.AllObjects())
+            lines.Add($"{obj.Name} {obj.ActiveSelf} {obj.ActiveInHierarchy} {obj.Layer} {obj.Tag} {obj.Transform.Parent?.SceneObject.Name} "
+                + $"{obj.Transform.LocalPosition} {obj.Transform.LocalRotation} {obj.Transform.LocalScale} {obj.Components.Count}");
+        return string.Join("\n", lines);
+    }
+
+    // Play changes the scene every way a kept object could remember: moves, turns, hides, retags, adds.
+    private static void Play(World world)
+    {
+        var a = world.FindObject("A")!;
+        a.Transform.LocalPosition = new Vector3(5, 0, 0);
+        a.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+        a.Transform.LocalScale = new Vector3(2f);
+        a.Layer = 5;
+        a.Tag = "Marked";
+        world.FindObject("C")!.SetActive(false);
+        world.FindObject("Hidden", includeInactive: true)!.SetActive(true);
+        new SceneObject("AddedInPlay", a.Transform).AddComponent<Recorder>();
+        world.FindObject("B")!.Transform.SetAsLastSibling();
+    }
+
+    private static (string Scene, List<string> Journal, Scene Built) Run(bool shelved)
+    {
+        using var t = new TestWorld();
+        var scene = new Scene(shelved);
+        t.LoadScene(scene.Build);
+        t.Step(3);
+        Play(t.World);
+        t.Step();
+        var first = scene.Made.ToArray();
+        scene.Journal.Clear();
+        int from = -1;
+        t.World.SceneLoaded += _ => from = 0;
+        t.World.LoadScene(0);
+        // What the unload called is the scene's going; the comparison starts with the new scene's build.
+        scene.Journal.Clear();
+        t.Step(3);
+        Assert.Equal(0, from);
+        if (shelved)
+        {
+            Assert.Equal(first, scene.Made);
+            Assert.Equal(first.Length, scene.Shelf!.Reuses);
+        }
+        else Assert.DoesNotContain(scene.Made, o => first.Contains(o));
+        t.AssertNoErrors();
+        return (Describe(t.World), scene.Journal.ToList(), scene);
+    }
+
+    [Fact]
+    public void ABuildOnKeptObjectsMakesTheSceneAFreshBuildMakes()
+    {
+        var fresh = Run(shelved: false);
+        var kept = Run(shelved: true);
+
+        Assert.Equal(fresh.Scene, kept.Scene);
+        Assert.Equal(fresh.Journal, kept.Journal);
+        Assert.Contains("C.Start", kept.Journal);
+        Assert.DoesNotContain("AddedInPlay", kept.Scene);
+    }
+
+    [Fact]
+    public void ABuildThatAsksForAnotherObjectLetsTheRestGoAndMakesThemNew()
+    {
+        using var t = new TestWorld();
+        var shelf = new ObjectShelf(t.World, "Kept");
+        var names = new[] { "Root", "One", "Two", "Three" };
+        var made = new List<SceneObject>();
+        t.LoadScene(_ =>
+        {
+            made.Clear();
+            using var scope = shelf.Build();
+            var root = ObjectShelf.Make(names[0]);
+            for (int i = 1; i < names.Length; i++) made.Add(ObjectShelf.Make(names[i], root.Transform));
+        });
+        var first = made.ToArray();
+
+        names[2] = "Changed";
+        t.World.LoadScene(0);
+        t.Step();
+
+        Assert.Same(first[0], made[0]);
+        Assert.NotSame(first[1], made[1]);
+        Assert.NotSame(first[2], made[2]);
+        Assert.False(first[1].IsAlive());
+        Assert.False(first[2].IsAlive());
+        Assert.Equal(0, shelf.Waiting);
+        Assert.Equal(["Root", "One", "Changed", "Three"], t.World.AllObjects().Select(o => o.Name));
+        t.AssertNoErrors();
+    }
+
+    [Fact]
+    public void OutsideABuildMakeIsANewObject()
+    {
+        using var t = new TestWorld();
+        var shelf = new ObjectShelf(t.World, "Kept");
+        var loose = ObjectShelf.Make("Loose");
+        Assert.Equal(0, shelf.Waiting);
+        Assert.Same(loose, t.World.FindObject("Loose"));
+    }
+}
