@@ -69,6 +69,23 @@ public class WindowPlacementTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData(120, 80, 600, 900)]
+    [InlineData(-1920, -7, 360, 640)]
+    [InlineData(int.MinValue, int.MaxValue, 1, WindowPlacement.MaxSide)]
+    public void AFileIsWrittenAsTheSerializerWritesIt(int x, int y, int width, int height)
+    {
+        var placement = new WindowPlacement(x, y, width, height);
+        var dir = Directory.CreateTempSubdirectory("powerhand-placement").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "window.json");
+            Assert.True(placement.Save(path));
+            Assert.Equal(System.Text.Json.JsonSerializer.Serialize(placement), File.ReadAllText(path));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [RealWindowFact]
     public void TheWindowOpensAtTheSizeItWasLeftAtButNeverBelowTheSizeAtWhichTextReads()
     {

@@ -72,11 +72,31 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         }
     }
 
+    /// <summary>The file's bytes: one object of the four numbers, named as the properties are.</summary>
+    internal byte[] ToJson()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(64);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber(nameof(X), X);
+            writer.WriteNumber(nameof(Y), Y);
+            writer.WriteNumber(nameof(Width), Width);
+            writer.WriteNumber(nameof(Height), Height);
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
     /// <summary>A size the window can take: at least one pixel each way and no larger than any screen.</summary>
     [JsonIgnore]
     public bool HasSaneSize => Width is > 0 and <= MaxSide && Height is > 0 and <= MaxSide;
 
-    /// <summary>Writes the placement whole or not at all (a temporary file renamed over the old one); false, with one line said, on failure.</summary>
+    /// <summary>
+    /// Writes the placement whole or not at all (a temporary file renamed over the old one); false, with one
+    /// line said, on failure. Written as the serializer writes it, with the JSON writer alone: this runs as the
+    /// window closes, where the serializer's first use costs some milliseconds.
+    /// </summary>
     public bool Save(string path, Action<string>? warn = null)
     {
         var temp = path + ".tmp";
@@ -84,7 +104,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, WindowPlacementJson.Default.WindowPlacement));
+            File.WriteAllBytes(temp, ToJson());
             File.Move(temp, path, overwrite: true);
             return true;
         }
@@ -96,6 +116,3 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         }
     }
 }
-
-[JsonSerializable(typeof(WindowPlacement))]
-internal sealed partial class WindowPlacementJson : JsonSerializerContext;
