@@ -70,4 +70,21 @@ internal sealed class PhysicsBody
     public bool HasSolidShapes;
 
     public bool IsDynamic => Mode == BodyMode.Dynamic;
+
+    /// <summary>Made only of triggers and not dynamic: moved by the world, held by Jitter as a static body.</summary>
+    public bool TriggerBody;
+
+    /// <summary>A trigger body's velocities (Jitter's are zero on a static body).</summary>
+    public JVector Velocity;
+    public JVector AngularVelocity;
+
+    /// <summary>A trigger body's sleep as Jitter keeps it: awake, the sleep timer, and its island's state.</summary>
+    public bool Awake;
+    public float SleepTime;
+    public bool Marked;
+    public bool NeedsUpdate;
+    public bool IslandAwake;
+
+    /// <summary>A trigger body that moved since Jitter's tree last heard of it.</summary>
+    public bool StaleInTree;
 }

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
         AddShapes(body, c);
         RefreshSolidExtent(body);
         if (body.IsDynamic) SetMass(body);
+        RefreshTriggerBody(body);
     }
 
     internal void Unregister(Collider c)
@@ -52,6 +53,7 @@ public sealed partial class PhysicsWorld
         {
             RefreshSolidExtent(body);
             if (body.IsDynamic) SetMass(body);
+            RefreshTriggerBody(body);
         }
     }
 
@@ -66,6 +68,7 @@ public sealed partial class PhysicsWorld
         AddShapes(body, c);
         RefreshSolidExtent(body);
         if (body.IsDynamic) SetMass(body);
+        RefreshTriggerBody(body);
     }
 
     private void AddShapes(PhysicsBody body, Collider c)
@@ -114,14 +117,16 @@ public sealed partial class PhysicsWorld
     /// Puts the triggers resized before this step where the tree must have them. Jitter's broad phase refreshes
     /// the proxies of awake bodies at the end of the step (a resized box that outgrew its node is reinserted);
     /// only the shapes of static and sleeping bodies need it done here. Refreshing every one before the step, as
-    /// a solid shape must be (the step's contacts read its box), cost a reinsertion per pop of a piece.
+    /// a solid shape must be (the step's contacts read its box), cost a reinsertion per pop of a piece. A trigger
+    /// body's shape only needs its box: the tree hears of it before the next query.
     /// </summary>
     private void RefreshResizedTriggers()
     {
         for (int i = 0; i < resizedTriggers.Count; i++)
         {
             var shape = resizedTriggers[i];
-            if (shape.RigidBody is { IsActive: false }) jitter.DynamicTree.Update(shape);
+            if (((IColliderShape)shape).Info.Collider.body is { TriggerBody: true } body) RefreshBoxes(body);
+            else if (shape.RigidBody is { IsActive: false }) jitter.DynamicTree.Update(shape);
         }
         resizedTriggers.Clear();
     }
@@ -233,6 +238,7 @@ public sealed partial class PhysicsWorld
         }
         RefreshSolidExtent(body);
         if (body.IsDynamic) SetMass(body);
+        RefreshTriggerBody(body);
     }
 
     // ---- rigid bodies ----------------------------------------------------------------------------
@@ -299,17 +305,33 @@ public sealed partial class PhysicsWorld
                 break;
             case BodyMode.Driven:
                 if (old == BodyMode.Dynamic) body.Rigidbody?.Hold(jb.Velocity, jb.AngularVelocity);
-                jb.MotionType = MotionType.Kinematic;
-                jb.AllowedMotion = Jitter2.Dynamics.MotionAxes.All;
-                jb.Velocity = JVector.Zero;
-                jb.AngularVelocity = JVector.Zero;
+                if (body.TriggerBody)
+                {
+                    // What making a static body kinematic and stopping it does in Jitter.
+                    if (old == BodyMode.Static) WakeNextStep(body, evenStatic: true);
+                    body.Velocity = body.AngularVelocity = JVector.Zero;
+                }
+                else
+                {
+                    jb.MotionType = MotionType.Kinematic;
+                    jb.AllowedMotion = Jitter2.Dynamics.MotionAxes.All;
+                    jb.Velocity = JVector.Zero;
+                    jb.AngularVelocity = JVector.Zero;
+                }
                 if (dynamicChanged) RebuildMeshes(body);
                 break;
             default:
-                jb.MotionType = MotionType.Static;
+                if (!body.TriggerBody) jb.MotionType = MotionType.Static;
+                else if (old != BodyMode.Static)
+                {
+                    // What making a kinematic body static does in Jitter.
+                    body.SleepTime = float.PositiveInfinity;
+                    body.Velocity = body.AngularVelocity = JVector.Zero;
+                }
                 break;
         }
         body.Driving = false;
+        RefreshTriggerBody(body);
     }
 
     private void RebuildMeshes(PhysicsBody body)

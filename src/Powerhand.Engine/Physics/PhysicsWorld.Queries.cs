@@ -164,6 +164,7 @@ public sealed partial class PhysicsWorld
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
             throw new ArgumentException($"The position must be finite, not {position}.", nameof(position));
         if (!(radius >= 0) || !float.IsFinite(radius)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "A sphere radius is a finite number, 0 or more.");
+        SyncTriggerTree();
         SetFilter(layerMask, triggerInteraction);
         overlaps.Clear();
         var r = new JVector(radius);
@@ -193,6 +194,7 @@ public sealed partial class PhysicsWorld
     private void BeginQuery(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggerInteraction)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        SyncTriggerTree();
         if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
             throw new ArgumentException($"The origin must be finite, not {origin}.", nameof(origin));
         float length = direction.Length();

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
             if (dt != dampingStep) ApplyDamping(dt);
             CarryTransformsIn(dt);
             jitter.Step(dt, false);
+            StepTriggerBodies(dt);
             pairTable?.Trim();
             RefreshResizedTriggers();
             WriteBack();
@@ -73,8 +74,12 @@ public sealed partial class PhysicsWorld
         {
             var b = drivenLast[i];
             if (!b.Driving || b.DrivenAtStep == stepIndex || b.Removed) continue;
-            b.Jitter.Velocity = JVector.Zero;
-            b.Jitter.AngularVelocity = JVector.Zero;
+            if (b.TriggerBody) b.Velocity = b.AngularVelocity = JVector.Zero;
+            else
+            {
+                b.Jitter.Velocity = JVector.Zero;
+                b.Jitter.AngularVelocity = JVector.Zero;
+            }
             b.Driving = false;
         }
         drivenLast.Clear();
@@ -113,8 +118,12 @@ public sealed partial class PhysicsWorld
     private void Place(PhysicsBody b, Vector3 position, Quaternion rotation)
     {
         var jb = b.Jitter;
-        jb.Position = position;
-        jb.Orientation = rotation;
+        if (b.TriggerBody) PlaceTriggerBody(b, position, rotation, setPosition: true, setOrientation: true);
+        else
+        {
+            jb.Position = position;
+            jb.Orientation = rotation;
+        }
         b.StartPosition = b.SettledPosition = jb.Position;
         b.StartOrientation = b.SettledOrientation = jb.Orientation;
         b.Driving = false;
@@ -130,8 +139,12 @@ public sealed partial class PhysicsWorld
         Quaternion q0 = jb.Orientation;
         // Most driven bodies only slide; an unchanged rotation leaves no turn to spread over the step.
         Vector3 angular = rotation == q0 ? Vector3.Zero : AngularVelocity(q0, rotation, dt);
-        jb.Velocity = (position - p0) / dt;
-        jb.AngularVelocity = angular;
+        if (b.TriggerBody) SetTriggerVelocity(b, (position - p0) / dt, angular);
+        else
+        {
+            jb.Velocity = (position - p0) / dt;
+            jb.AngularVelocity = angular;
+        }
         b.TargetPosition = position;
         b.TargetOrientation = rotation;
         b.Driving = true;
@@ -158,7 +171,12 @@ public sealed partial class PhysicsWorld
         var active = jitter.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
         {
-            if (active[i].Tag is PhysicsBody b) Visit(b);
+            if (active[i].Tag is PhysicsBody { TriggerBody: false } b) Visit(b);
+        }
+        for (int i = 0; i < triggerBodiesAwake.Count; i++)
+        {
+            var b = triggerBodiesAwake[i];
+            if (b.Awake && !b.Removed) Visit(b);
         }
         for (int i = 0; i < awakeDynamic.Count; i++)
         {
@@ -204,13 +222,20 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Integration leaves a driven body a hair off its transform now and then; put it exactly there.</summary>
-    private static void SnapToTarget(PhysicsBody b)
+    private void SnapToTarget(PhysicsBody b)
     {
         var jb = b.Jitter;
-        if ((jb.Position - b.TargetPosition).LengthSquared() > 1e-10f) jb.Position = b.TargetPosition;
+        bool far = (jb.Position - b.TargetPosition).LengthSquared() > 1e-10f;
         var q = jb.Orientation;
         var t = b.TargetOrientation;
-        if (MathF.Abs(q.X * t.X + q.Y * t.Y + q.Z * t.Z + q.W * t.W) < 1f - 1e-7f) jb.Orientation = t;
+        bool turned = MathF.Abs(q.X * t.X + q.Y * t.Y + q.Z * t.Z + q.W * t.W) < 1f - 1e-7f;
+        if (b.TriggerBody)
+        {
+            if (far || turned) PlaceTriggerBody(b, b.TargetPosition, t, far, turned);
+            return;
+        }
+        if (far) jb.Position = b.TargetPosition;
+        if (turned) jb.Orientation = t;
     }
 
     private void ApplyDamping(float dt)

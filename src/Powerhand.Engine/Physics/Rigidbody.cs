@@ -110,7 +110,7 @@ public sealed partial class Rigidbody : Component
         get
         {
             if (Dynamic is { } j) return j.Velocity;
-            if (body is { Mode: BodyMode.Driven } b) return b.Jitter.Velocity;
+            if (body is { Mode: BodyMode.Driven } b) return b.TriggerBody ? b.Velocity : b.Jitter.Velocity;
             return heldVelocity;
         }
         set
@@ -131,7 +131,7 @@ public sealed partial class Rigidbody : Component
         get
         {
             if (Dynamic is { } j) return j.AngularVelocity;
-            if (body is { Mode: BodyMode.Driven } b) return b.Jitter.AngularVelocity;
+            if (body is { Mode: BodyMode.Driven } b) return b.TriggerBody ? b.AngularVelocity : b.Jitter.AngularVelocity;
             return heldAngularVelocity;
         }
         set

@@ -148,11 +148,13 @@ public class QueryTests
         Assert.Equal(2, overlaps);
     }
 
-    [Fact]
-    public void QueriesSeeAMovedObjectAfterTheNextStepOrAtOnceAfterASync()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void QueriesSeeAMovedObjectAfterTheNextStepOrAtOnceAfterASync(bool trigger)
     {
         using var t = new TestWorld();
-        var box = t.Box("Box", new Vector3(0, 0, 5));
+        var box = t.Box("Box", new Vector3(0, 0, 5), trigger: trigger);
         box.Transform.Position = new Vector3(0, 0, 8);
 
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));

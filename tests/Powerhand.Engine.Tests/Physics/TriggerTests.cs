@@ -341,6 +341,69 @@ public class TriggerTests
         t.AssertNoErrors();
     }
 
+    /// <summary>
+    /// A body of triggers only is moved by the world, one with a solid shape too by Jitter. Driven by the same
+    /// transforms (sliding, turning, jumping, and standing for about as long as Jitter lets a body stand before
+    /// it sleeps, so that some moves come just as it falls asleep), both stand in the same place to the bit after
+    /// every step.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATriggerFollowingItsTransformStandsExactlyWhereJitterWouldHaveMovedIt(bool withRigidbody)
+    {
+        using var t = new TestWorld();
+        var onlyTriggers = t.Box("Triggers", Vector3.Zero, trigger: true);
+        var mixed = t.Box("Mixed", Vector3.Zero, trigger: true);
+        mixed.SceneObject.AddComponent<SphereCollider>().Radius = 0.01f;
+        if (withRigidbody)
+        {
+            onlyTriggers.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+            mixed.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+        var position = Vector3.Zero;
+        var rotation = Quaternion.Identity;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1, 2, 3)), 0.05f);
+        int step = 0;
+        void Step(bool move)
+        {
+            if (move)
+            {
+                onlyTriggers.Transform.SetPositionAndRotation(position, rotation);
+                mixed.Transform.SetPositionAndRotation(position, rotation);
+            }
+            t.Steps(1);
+            step++;
+            Assert.True(onlyTriggers.body!.TriggerBody && !mixed.body!.TriggerBody);
+            var a = onlyTriggers.body.Jitter;
+            var b = mixed.body.Jitter;
+            Assert.True(a.Position == b.Position && a.Orientation == b.Orientation,
+                $"step {step}: {a.Position} {a.Orientation} against {b.Position} {b.Orientation}");
+            if (withRigidbody)
+            {
+                var ra = onlyTriggers.SceneObject.GetComponent<Rigidbody>()!;
+                var rb = mixed.SceneObject.GetComponent<Rigidbody>()!;
+                Assert.True(ra.Velocity == rb.Velocity && ra.AngularVelocity == rb.AngularVelocity, $"step {step}: velocities differ");
+            }
+        }
+
+        for (int rest = 44; rest <= 58; rest++)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                position += new Vector3(0.031f, 0.007f * MathF.Sin(rest + i), 0.113f);
+                if (rest % 2 == 0) rotation = Quaternion.Normalize(turn * rotation);
+                Step(move: true);
+            }
+            if (rest % 5 == 0)
+            {
+                position += new Vector3(12.5f, 0, 0); // a jump: far more than a step's reach
+                Step(move: true);
+            }
+            for (int i = 0; i < rest; i++) Step(move: false);
+        }
+    }
+
     [Fact]
     public void TwoMovingTriggersThatOvertakeEachOtherBothHearEnterAndExit()
     {
