@@ -7,6 +7,8 @@ public sealed partial class PhysicsWorld
 {
     private float dampingStep;
     private bool simulating;
+    // The last step Jitter ran ended with contacts to solve: some may have broken, to be taken apart in its next.
+    private bool contactsAfterStep;
 
     /// <summary>
     /// Runs one physics step of <paramref name="dt"/> seconds: moved transforms are carried in, Jitter steps,
@@ -24,7 +26,11 @@ public sealed partial class PhysicsWorld
             stepIndex++;
             if (dt != dampingStep) ApplyDamping(dt);
             CarryTransformsIn(dt);
-            jitter.Step(dt, false);
+            if (!JitterAtRest())
+            {
+                jitter.Step(dt, false);
+                contactsAfterStep = jitter.RawData.ActiveContacts.Length > 0;
+            }
             StepTriggerBodies(dt);
             pairTable?.Trim();
             RefreshResizedTriggers();
@@ -59,6 +65,20 @@ public sealed partial class PhysicsWorld
             syncedVersions[i] = version;
         }
     }
+
+    /// <summary>
+    /// Nothing awake in Jitter: no body, no island due a look, no contact or constraint to solve, and none broken
+    /// in the last step that it would still have to take apart. Its step would move nothing and make no contact
+    /// (it makes contacts only where a side is awake), so it is not run. What it would still have done (tidying
+    /// its pair table and its tree) changes no result: the deterministic solve orders contacts by their shapes.
+    /// </summary>
+    private bool JitterAtRest()
+        => !contactsAfterStep
+           && jitter.RigidBodies.Active.Length == 0
+           && jitter.Islands.Active.Length == 0
+           && jitter.RawData.ActiveContacts.Length == 0
+           && jitter.RawData.ActiveConstraints.Length == 0
+           && jitter.RawData.ActiveSmallConstraints.Length == 0;
 
     private void CarryTransformsIn(float dt)
     {

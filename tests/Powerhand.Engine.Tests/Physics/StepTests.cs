@@ -53,6 +53,46 @@ public class StepTests
         Assert.All(counters, c => Assert.True(c.Enters > 10 && c.Exits > 10));
     }
 
+    /// <summary>
+    /// Boxes that fall, come to rest and sleep, are pushed awake and sleep again (one of them put to sleep by
+    /// hand mid-slide) follow, to the bit, the same paths whether or not a body far away keeps the simulation
+    /// busy in every step. Without it, the steps in which nothing is awake do not run the simulation at all.
+    /// </summary>
+    [Fact]
+    public void AWorldThatFallsAsleepAndWakesPlaysAsOneKeptBusy()
+    {
+        List<(Vector3, Quaternion)> Run(bool busy)
+        {
+            using var t = new TestWorld();
+            t.Floor();
+            var boxes = new List<Rigidbody>();
+            for (int i = 0; i < 3; i++) boxes.Add(t.Box($"Crate{i}", new Vector3(i * 1.5f, 1 + i * 0.3f, 0)).Dynamic());
+            if (busy)
+            {
+                var far = t.Sphere("Far", new Vector3(200, 5, 0), 0.5f);
+                far.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+                far.SceneObject.AddComponent<Swerve>();
+            }
+            var path = new List<(Vector3, Quaternion)>();
+            for (int step = 0; step < 900; step++)
+            {
+                if (step == 300) boxes[0].AddForce(new Vector3(3, 2, 0), ForceMode.VelocityChange);
+                if (step == 320) boxes[1].AddForce(new Vector3(-2, 0, 1), ForceMode.VelocityChange);
+                if (step == 330) boxes[1].Sleep();
+                if (step == 600) boxes[2].AddForce(new Vector3(0, 4, 0), ForceMode.VelocityChange);
+                t.Steps(1);
+                foreach (var b in boxes) path.Add((b.Transform.Position, b.Transform.Rotation));
+            }
+            Assert.True(boxes.All(b => b.IsSleeping));
+            return path;
+        }
+
+        var quiet = Run(busy: false);
+        var busy = Run(busy: true);
+        for (int i = 0; i < quiet.Count; i++)
+            Assert.True(quiet[i] == busy[i], $"step {i / 3}, box {i % 3}: {quiet[i]} against {busy[i]}");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
