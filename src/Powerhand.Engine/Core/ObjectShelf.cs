@@ -1,14 +1,16 @@
 namespace Powerhand.Engine.Core;
 
 /// <summary>
-/// Keeps the bare objects of a hierarchy that a builder makes in every scene (a canvas of many small parts)
-/// for the next scene's build of it. The objects a build makes through <see cref="Make"/> are noted in
+/// Keeps the bare objects that a builder makes in every scene (a canvas of many small parts, a rig, its
+/// managers) for the next scene's build. The objects a build makes through <see cref="Make"/> are noted in
 /// order; when the scene unloads they go off the stage, stripped to what a new object is (its transform at
 /// the origin, active, untagged, on layer 0, no other component: those are destroyed as the scene's are),
 /// and the next build's <see cref="Make"/> calls take them back one by one, at the same points of the build
 /// where new ones would be made, so every object joins the scene where and when a new one would. Anything
-/// the build did not make (an object added in play) goes with the scene. When a call asks for another name
-/// than the kept object next in line, or the kept one is gone, the rest is let go and made anew.
+/// the build did not make (an object added in play) goes with the scene, and so does a made object that play
+/// took out of the hierarchies the build made, or one that survives loads. When a call asks for another name
+/// than the kept object next in line, the rest is let go and made anew. Objects under a template, and those
+/// made inside <see cref="Aside"/>, are always new and never kept.
 /// <code>
 /// using (shelf.Build()) BuildTheCanvas();   // whose builders call ObjectShelf.Make(name, parent)
 /// </code>
@@ -24,6 +26,8 @@ public sealed class ObjectShelf
     // Waiting off the stage for the next build, in the same order.
     private List<SceneObject> kept = new();
     private readonly HashSet<SceneObject> madeSet = new(ReferenceEqualityComparer.Instance);
+    // The made objects that were made at the root of the scene, each the top of a hierarchy of the build.
+    private readonly List<SceneObject> madeRoots = new();
     private readonly List<SceneObject> walk = new();
     private int next;
 
@@ -50,8 +54,28 @@ public sealed class ObjectShelf
         building = this;
         made.Clear();
         madeSet.Clear();
+        madeRoots.Clear();
         next = 0;
         return new Scope(this);
+    }
+
+    /// <summary>Until the returned scope ends, <see cref="Make"/> on this thread makes new objects, which are not kept.</summary>
+    public static IDisposable Aside()
+    {
+        var shelf = building;
+        building = null;
+        return new AsideScope(shelf);
+    }
+
+    private sealed class AsideScope(ObjectShelf? shelf) : IDisposable
+    {
+        private bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            building = shelf;
+        }
     }
 
     private sealed class Scope(ObjectShelf shelf) : IDisposable
@@ -71,7 +95,9 @@ public sealed class ObjectShelf
     /// build with a shelf, the kept object next in line when it bears that name, else a new object.
     /// </summary>
     public static SceneObject Make(string name, Transform? parent = null)
-        => building is { } shelf && shelf.world == World.Current ? shelf.Take(name, parent) : new SceneObject(name, parent);
+        => building is { } shelf && shelf.world == World.Current && parent?.SceneObject.IsTemplate != true
+            ? shelf.Take(name, parent)
+            : new SceneObject(name, parent);
 
     private SceneObject Take(string name, Transform? parent)
     {
@@ -91,6 +117,7 @@ public sealed class ObjectShelf
         }
         made.Add(obj);
         madeSet.Add(obj);
+        if (parent is null) madeRoots.Add(obj);
         return obj;
     }
 
@@ -102,50 +129,55 @@ public sealed class ObjectShelf
         next = 0;
     }
 
-    // The scene goes: the built objects still in their hierarchy go off the stage, bare; the rest goes with the scene.
+    // The scene goes: the built objects still in the hierarchies the build made go off the stage, bare; the
+    // rest goes with the scene.
     private void Shelve()
     {
         LetGoOfTheRest();
         (kept, made) = (made, kept);
         made.Clear();
-        if (kept.Count == 0) return;
-        var root = kept[0];
-        if (!root.IsAlive || root.Transform.Parent is not null || root.SurvivesSceneLoads)
-        {
-            kept.Clear();
-            madeSet.Clear();
-            return;
-        }
-        // What play added to the hierarchy goes with the scene.
-        walk.Clear();
-        walk.Add(root);
-        while (walk.Count > 0)
-        {
-            var obj = walk[^1];
-            walk.RemoveAt(walk.Count - 1);
-            if (!madeSet.Contains(obj))
-            {
-                EngineObject.Destroy(obj);
-                continue;
-            }
-            var t = obj.Transform;
-            for (int i = 0; i < t.ChildCount; i++) walk.Add(t.GetChild(i).SceneObject);
-        }
-        // The whole hierarchy leaves the scene at once, as it would go; then each object stands on its own.
         var shelf = holder.Transform;
-        root.Transform.SetParent(shelf, false);
+        // What play added to the hierarchies goes with the scene.
+        foreach (var root in madeRoots)
+        {
+            if (!Keeps(root)) continue;
+            walk.Clear();
+            walk.Add(root);
+            while (walk.Count > 0)
+            {
+                var obj = walk[^1];
+                walk.RemoveAt(walk.Count - 1);
+                if (!madeSet.Contains(obj))
+                {
+                    EngineObject.Destroy(obj);
+                    continue;
+                }
+                var t = obj.Transform;
+                for (int i = 0; i < t.ChildCount; i++) walk.Add(t.GetChild(i).SceneObject);
+            }
+        }
+        // Each hierarchy leaves the scene at once, as it would go; then each object stands on its own.
+        foreach (var root in madeRoots)
+            if (Keeps(root)) root.Transform.SetParent(shelf, false);
         int w = 0;
         for (int i = 0; i < kept.Count; i++)
         {
             var obj = kept[i];
             if (!obj.IsAlive || obj.Transform.Root != shelf) continue;
-            if (i > 0) obj.Transform.SetParent(shelf, false);
+            if (obj.Transform.Parent != shelf) obj.Transform.SetParent(shelf, false);
             kept[w++] = obj;
         }
         kept.RemoveRange(w, kept.Count - w);
         madeSet.Clear();
+        madeRoots.Clear();
         foreach (var obj in kept) Strip(obj);
     }
+
+    // A hierarchy the build made that is still one of the scene's own.
+    private bool Keeps(SceneObject root)
+        => root.IsAlive && !root.SurvivesSceneLoads && madeSet.Contains(root) && root.World == world && !IsUnder(root.Transform, holder.Transform);
+
+    private static bool IsUnder(Transform t, Transform holder) => t.Root == holder;
 
     private static void Strip(SceneObject obj)
     {

@@ -76,7 +76,7 @@ public static partial class GameScene
     private static void BindPause(GameCanvasParts canvas)
     {
         var card = canvas.Pause;
-        var menu = new SceneObject("PauseMenu").AddComponent<PauseMenu>();
+        var menu = ObjectShelf.Make("PauseMenu").AddComponent<PauseMenu>();
         menu.PausePanel = card.Panel;
         menu.SoundLabel = card.SoundLabel;
         menu.VibrationLabel = card.VibrationLabel;

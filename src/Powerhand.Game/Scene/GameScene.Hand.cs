@@ -68,7 +68,7 @@ public static partial class GameScene
     /// </summary>
     private static JoystickMovement BuildJoystickMover()
     {
-        var obj = new SceneObject("JoystickMover");
+        var obj = ObjectShelf.Make("JoystickMover");
         var mounts = new[] { "Mount", "HammerMount", "JackhammerMount", "BigJackhammerMount" };
         foreach (var name in mounts) Shapes.Node(obj.Transform, name, new Vector3(0, HandModel.TrackHeight, 0));
         var mover = obj.AddComponent<JoystickMovement>();

@@ -43,7 +43,7 @@ public static partial class GameScene
             return (piece, DiamondPopUp(group.Transform));
         });
 
-        var levelManager = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        var levelManager = ObjectShelf.Make("LevelManager").AddComponent<LevelManager>();
         var table = content.Levels.Levels;
         var items = new LevelItems[table.Count];
         for (int i = 0; i < table.Count; i++)
@@ -53,18 +53,18 @@ public static partial class GameScene
         }
         levelManager.levelItems = items;
 
-        new SceneObject("GameManager").AddComponent<GameManager>().gameData = content.InitialData;
-        new SceneObject("ToolManager").AddComponent<ToolManager>().toolProperties = content.Catalogue;
+        ObjectShelf.Make("GameManager").AddComponent<GameManager>().gameData = content.InitialData;
+        ObjectShelf.Make("ToolManager").AddComponent<ToolManager>().toolProperties = content.Catalogue;
 
-        var money = new SceneObject("MoneyManager").AddComponent<MoneyManager>();
+        var money = ObjectShelf.Make("MoneyManager").AddComponent<MoneyManager>();
         money.moneyPiece = piece;
 
-        var diamonds = new SceneObject("DiamondManager").AddComponent<DiamondManager>();
+        var diamonds = ObjectShelf.Make("DiamondManager").AddComponent<DiamondManager>();
         diamonds.diamond3DPopUI = popUp;
         // Over the hand and clear of its durability bar (at 2.5), which a drill's pop-ups would otherwise cover.
         diamonds.uiParent = Shapes.Node(hand.Rig.Model, "DiamondPopUps", new Vector3(0.6f, 3.05f, 0.6f)).Transform;
 
-        var ui = new SceneObject("UIManager").AddComponent<UIManager>();
+        var ui = ObjectShelf.Make("UIManager").AddComponent<UIManager>();
         ui.GamePlayPanel = canvas.GamePlayPanel;
         ui.LevelCompletePanel = canvas.LevelCompletePanel;
         ui.LevelFailPanel = canvas.LevelFailPanel;
@@ -88,7 +88,7 @@ public static partial class GameScene
         ui.ResultMoneyText = canvas.Result.Money;
         ui.ResultTotalLabel = canvas.Result.TotalLabel;
         ui.ResultTotalText = canvas.Result.Total;
-        new SceneObject("LevelResult").AddComponent<LevelResult>().moneyPerDiamond = content.Prices.MoneyPerDiamond;
+        ObjectShelf.Make("LevelResult").AddComponent<LevelResult>().moneyPerDiamond = content.Prices.MoneyPerDiamond;
         ui.areaWoreOutColor = Palette.Bad;
         var all = new SceneObject[canvas.ShopRows.Count];
         for (int i = 0; i < all.Length; i++) all[i] = canvas.ShopRows[i].Root;
@@ -97,16 +97,16 @@ public static partial class GameScene
         ui.DrillUpgradeButtons = RowsOf(canvas, content.Prices, ToolGeneralType.Drill);
         ui.CutUpgradeButtons = RowsOf(canvas, content.Prices, ToolGeneralType.Cut);
 
-        var maintainer = new SceneObject("Maintainer").AddComponent<Maintainer>();
+        var maintainer = ObjectShelf.Make("Maintainer").AddComponent<Maintainer>();
         maintainer.soundImage = canvas.SoundIcon;
         maintainer.vibrationImage = canvas.VibrationIcon;
         maintainer.loadingPopup = canvas.LoadingPopup;
-        var sound = new SceneObject("ManagerSound");
+        var sound = ObjectShelf.Make("ManagerSound");
         var source = sound.AddComponent<AudioSource>();
         var soundManager = sound.AddComponent<ManagerSound>();
         soundManager.soundSource = source;
         soundManager.clipClick = GameSoundBank.Click;
-        var music = new SceneObject("Music", sound.Transform).AddComponent<AudioSource>();
+        var music = ObjectShelf.Make("Music", sound.Transform).AddComponent<AudioSource>();
         music.Volume = MusicVolume;
         soundManager.musicSource = music;
         music.SceneObject.AddComponent<MusicLoop>().source = music;
@@ -141,7 +141,7 @@ public static partial class GameScene
     /// <summary>The shop's price tables, each a fresh copy joined to its panel row.</summary>
     private static void BuildShop(SceneTemplates templates, GameContent content, GameCanvasParts canvas)
     {
-        var shop = new SceneObject("UpgradeManager").AddComponent<UpgradeManager>();
+        var shop = ObjectShelf.Make("UpgradeManager").AddComponent<UpgradeManager>();
         shop.upgradeCountToUpgradeTool = content.Prices.UpgradeCountToUpgradeTool;
         shop.bgActiveSprite = Sprites.RoundedRect(34);
         shop.bgDisableSprite = Sprites.RoundedRect(33);

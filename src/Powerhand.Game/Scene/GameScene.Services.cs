@@ -20,7 +20,7 @@ public static partial class GameScene
             // Rides on the analytics' object, which survives scene loads.
             analytics.AddComponent<ManagerOneSignal>();
         }
-        var ads = new SceneObject("ManagerAds");
+        var ads = ObjectShelf.Make("ManagerAds");
         ads.AddComponent<ManagerAds>();
         ads.AddComponent<AdvertStartUp>();
     }

@@ -14,7 +14,8 @@ public static partial class GameScene
     /// </summary>
     private static CameraManager BuildStage(GameContent content, HandBuild hand, ThemeContent theme)
     {
-        var obj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var obj = ObjectShelf.Make("Main Camera");
+        obj.Tag = Camera.MainCameraTag;
         var camera = obj.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.FarClip = 400f;
@@ -34,7 +35,7 @@ public static partial class GameScene
             obj.Transform.Rotation = Rotations.Euler(standard.constantRotation);
         }
 
-        var sun = new SceneObject("Sun");
+        var sun = ObjectShelf.Make("Sun");
         LevelLight.Apply(camera, sun.AddComponent<Light>(), theme.Time);
         return rig;
     }

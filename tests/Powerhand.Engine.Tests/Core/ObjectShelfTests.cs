@@ -149,4 +149,49 @@ public class ObjectShelfTests
         Assert.Equal(0, shelf.Waiting);
         Assert.Same(loose, t.World.FindObject("Loose"));
     }
+
+    // A rig hung under another hierarchy in play still comes back; a survivor of loads, what is made aside and
+    // what is made under a template are left alone.
+    [Fact]
+    public void EachHierarchyComesBackWhereverPlayHungItAndSurvivorsAsideAndTemplatesAreLeftAlone()
+    {
+        using var t = new TestWorld();
+        var shelf = new ObjectShelf(t.World, "Kept");
+        SceneObject? kit = null;
+        SceneObject rig = null!, mount = null!, part = null!, aside = null!, template = null!;
+        t.LoadScene(_ =>
+        {
+            using var scope = shelf.Build();
+            rig = ObjectShelf.Make("Rig");
+            part = ObjectShelf.Make("Part", rig.Transform);
+            part.AddComponent<Recorder>();
+            mount = ObjectShelf.Make("Mount");
+            if (kit is null)
+            {
+                kit = ObjectShelf.Make("Kit");
+                kit.AddComponent<Recorder>();
+                kit.SurviveSceneLoads();
+            }
+            using (ObjectShelf.Aside()) aside = ObjectShelf.Make("Aside");
+            template = ObjectShelf.Make("Piece", SceneObject.CreateTemplate("Template").Transform);
+        });
+        var (firstRig, firstPart, firstMount, firstAside, firstTemplate) = (rig, part, mount, aside, template);
+        Assert.True(template.IsTemplate);
+        rig.Transform.SetParent(mount.Transform, true);
+
+        t.World.LoadScene(0);
+        t.Step();
+
+        Assert.Same(firstRig, rig);
+        Assert.Same(firstPart, part);
+        Assert.Same(firstMount, mount);
+        Assert.Null(rig.Transform.Parent);
+        Assert.NotSame(firstAside, aside);
+        Assert.False(firstAside.IsAlive());
+        Assert.NotSame(firstTemplate, template);
+        Assert.NotNull(kit!.GetComponent<Recorder>());
+        Assert.Same(kit, t.World.FindObject("Kit"));
+        Assert.Equal(["Kit", "Rig", "Part", "Mount", "Aside"], t.World.AllObjects().Select(o => o.Name));
+        t.AssertNoErrors();
+    }
 }

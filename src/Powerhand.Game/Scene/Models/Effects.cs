@@ -47,7 +47,7 @@ public static class Effects
     /// <summary>Sparks that keep coming while a tool is nearly worn out.</summary>
     public static ParticleSystem WearSparks(Transform parent, Vector3 position)
     {
-        var obj = new SceneObject("DurabilityReductionFX", parent);
+        var obj = ObjectShelf.Make("DurabilityReductionFX", parent);
         obj.Transform.LocalPosition = position;
         var fx = obj.AddComponent<ParticleSystem>();
         fx.PlayOnAwake = false;
@@ -66,7 +66,7 @@ public static class Effects
 
     private static ParticleSystem Burst(Transform parent, string name, int count, Color a, Color b)
     {
-        var fx = new SceneObject(name, parent).AddComponent<ParticleSystem>();
+        var fx = ObjectShelf.Make(name, parent).AddComponent<ParticleSystem>();
         fx.PlayOnAwake = false;
         fx.Looping = false;
         fx.Duration = 0.5f;

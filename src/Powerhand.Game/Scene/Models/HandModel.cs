@@ -33,7 +33,7 @@ public static class HandModel
 
     public static HandRig Build(Shapes shapes, Transform? parent, Vector3 position, AnimatorController? controller = null)
     {
-        var root = new SceneObject("Hand", parent);
+        var root = ObjectShelf.Make("Hand", parent);
         root.Transform.Position = new Vector3(position.X, TrackHeight, position.Z);
         var model = Shapes.Node(root.Transform, "Model", new Vector3(0, ModelLift, 0)).Transform;
 

@@ -63,7 +63,7 @@ public sealed class Shapes
     /// <summary>A part under <paramref name="parent"/> at a local placement; a template parent makes a template part.</summary>
     public SceneObject Part(Transform parent, string name, PrimitiveType type, Vector3 size, Color color, Vector3 position, Vector3 euler = default)
     {
-        var obj = new SceneObject(name, parent);
+        var obj = ObjectShelf.Make(name, parent);
         obj.Transform.LocalPosition = position;
         if (euler != Vector3.Zero) obj.Transform.LocalEulerAngles = euler;
         Dress(obj, type, size, color);
@@ -98,7 +98,7 @@ public sealed class Shapes
     /// <summary>An empty node under <paramref name="parent"/>.</summary>
     public static SceneObject Node(Transform? parent, string name, Vector3 position = default, Vector3 euler = default)
     {
-        var obj = new SceneObject(name, parent);
+        var obj = ObjectShelf.Make(name, parent);
         obj.Transform.LocalPosition = position;
         if (euler != Vector3.Zero) obj.Transform.LocalEulerAngles = euler;
         return obj;

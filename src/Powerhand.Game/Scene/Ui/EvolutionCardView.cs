@@ -34,7 +34,7 @@ public static class EvolutionCardView
         }
         foreach (var graphic in back.SceneObject.GetComponentsInChildren<Graphic>(true)) graphic.RaycastTarget = false;
 
-        var card = new SceneObject("EvolutionCard").AddComponent<EvolutionCard>();
+        var card = ObjectShelf.Make("EvolutionCard").AddComponent<EvolutionCard>();
         card.card = back.SceneObject;
         card.nameText = name;
         card.valueTexts = lines;

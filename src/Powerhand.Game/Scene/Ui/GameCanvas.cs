@@ -39,15 +39,9 @@ public static partial class GameCanvas
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    public static GameCanvasParts Build(Transform? parent) => Build(parent, null);
-
-    /// <summary>
-    /// Builds the canvas; with a <paramref name="shelf"/>, out of the objects the last build made, kept bare
-    /// off the stage since its scene went, and dressed again here as new ones (see <see cref="ObjectShelf"/>).
-    /// </summary>
-    public static GameCanvasParts Build(Transform? parent, ObjectShelf? shelf)
+    /// <summary>Builds the canvas; in a build with an object shelf, on the kept objects of the last one (see <see cref="ObjectShelf"/>).</summary>
+    public static GameCanvasParts Build(Transform? parent)
     {
-        using var scope = shelf?.Build();
         var canvas = ObjectShelf.Make("GameCanvas", parent).AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1080, 1920);
         // The whole portrait layout fits on any window: a landscape window shows it at the height's scale
