@@ -1,18 +1,18 @@
 namespace Powerhand.Engine.Core;
 
 /// <summary>
-/// Keeps the bare objects that a builder makes in every scene (a canvas of many small parts, a rig, its
-/// managers) for the next scene's build. The objects a build makes through <see cref="Make"/> are noted in
-/// order; when the scene unloads they go off the stage, stripped to what a new object is (its transform at
-/// the origin, active, untagged, on layer 0, no other component: those are destroyed as the scene's are),
-/// and the next build's <see cref="Make"/> calls take them back one by one, at the same points of the build
-/// where new ones would be made, so every object joins the scene where and when a new one would. Anything
-/// the build did not make (an object added in play) goes with the scene, and so does a made object that play
-/// took out of the hierarchies the build made, or one that survives loads. When a call asks for another name
-/// than the kept object next in line, the rest is let go and made anew. Objects under a template, and those
-/// made inside <see cref="Aside"/>, are always new and never kept.
+/// Keeps the bare objects that a builder makes in every scene (a canvas of many small parts, a rig, a level)
+/// for the next scene's build. The objects a build makes through <see cref="Make"/> are noted; when the scene
+/// unloads they go off the stage, stripped to what a new object is: its transform at the origin with no
+/// parent and no child, active, untagged, on layer 0, no other component (those are destroyed as the scene's
+/// are). Bare, one is as good as another: the next build's <see cref="Make"/> calls take them in turn, name
+/// them and put them where new ones would be made, so every object joins the scene where and when a new one
+/// would, with new components. Anything the build did not make (an object added in play) goes with the
+/// scene, and so does a made object that play took out of the hierarchies the build made at the root, or one
+/// that survives loads. Objects under a template are always new and never kept; kept objects a build leaves
+/// over are let go when it ends.
 /// <code>
-/// using (shelf.Build()) BuildTheCanvas();   // whose builders call ObjectShelf.Make(name, parent)
+/// using (shelf.Build()) BuildTheScene();   // whose builders call ObjectShelf.Make(name, parent)
 /// </code>
 /// </summary>
 public sealed class ObjectShelf
@@ -21,21 +21,20 @@ public sealed class ObjectShelf
 
     private readonly World world;
     private readonly SceneObject holder;
-    // Made by the build standing now, in the order they were made (the first is the hierarchy's root).
+    // Made by the build standing now (those made at the root of the scene also in madeRoots).
     private List<SceneObject> made = new();
-    // Waiting off the stage for the next build, in the same order.
+    // Waiting bare off the stage for the next build, taken in turn.
     private List<SceneObject> kept = new();
     private readonly HashSet<SceneObject> madeSet = new(ReferenceEqualityComparer.Instance);
-    // The made objects that were made at the root of the scene, each the top of a hierarchy of the build.
     private readonly List<SceneObject> madeRoots = new();
     private readonly List<SceneObject> walk = new();
     private int next;
+    private bool listening;
 
     public ObjectShelf(World world, string name)
     {
         this.world = world;
         holder = world.CreateOffstage(name);
-        world.SceneUnloading += Shelve;
     }
 
     /// <summary>How many objects builds have taken back instead of making.</summary>
@@ -55,27 +54,7 @@ public sealed class ObjectShelf
         made.Clear();
         madeSet.Clear();
         madeRoots.Clear();
-        next = 0;
         return new Scope(this);
-    }
-
-    /// <summary>Until the returned scope ends, <see cref="Make"/> on this thread makes new objects, which are not kept.</summary>
-    public static IDisposable Aside()
-    {
-        var shelf = building;
-        building = null;
-        return new AsideScope(shelf);
-    }
-
-    private sealed class AsideScope(ObjectShelf? shelf) : IDisposable
-    {
-        private bool done;
-        public void Dispose()
-        {
-            if (done) return;
-            done = true;
-            building = shelf;
-        }
     }
 
     private sealed class Scope(ObjectShelf shelf) : IDisposable
@@ -87,12 +66,19 @@ public sealed class ObjectShelf
             done = true;
             building = null;
             shelf.LetGoOfTheRest();
+            // Heard from the end of the first build: what the build's own parts keep their own way at the
+            // scene's end (they listen from inside it) is taken out before the shelf walks the scene.
+            if (!shelf.listening)
+            {
+                shelf.listening = true;
+                shelf.world.SceneUnloading += shelf.Shelve;
+            }
         }
     }
 
     /// <summary>
     /// An object named <paramref name="name"/> under <paramref name="parent"/> (at the root without one): in a
-    /// build with a shelf, the kept object next in line when it bears that name, else a new object.
+    /// build with a shelf, a kept one while any waits, else a new object.
     /// </summary>
     public static SceneObject Make(string name, Transform? parent = null)
         => building is { } shelf && shelf.world == World.Current && parent?.SceneObject.IsTemplate != true
@@ -101,20 +87,20 @@ public sealed class ObjectShelf
 
     private SceneObject Take(string name, Transform? parent)
     {
-        SceneObject obj;
-        if (next < kept.Count && kept[next] is { IsAlive: true } waiting && string.Equals(waiting.Name, name, StringComparison.Ordinal))
+        SceneObject? obj = null;
+        while (next < kept.Count && obj is null)
         {
-            obj = waiting;
-            next++;
+            var waiting = kept[next++];
+            if (waiting.IsAlive) obj = waiting;
+        }
+        if (obj is not null)
+        {
+            obj.Name = name;
             // Off the stage and bare: it joins the scene here as a new object would, at the end of its parent's children.
             obj.Transform.SetParent(parent, false);
             Reuses++;
         }
-        else
-        {
-            LetGoOfTheRest();
-            obj = new SceneObject(name, parent);
-        }
+        else obj = new SceneObject(name, parent);
         made.Add(obj);
         madeSet.Add(obj);
         if (parent is null) madeRoots.Add(obj);

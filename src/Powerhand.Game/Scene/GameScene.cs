@@ -12,8 +12,8 @@ namespace Powerhand.Game.Scene;
 /// set-in-scene field and control. One build is one level: the next level or a retry builds it again, all
 /// but the level's road marks and scenery, which are kept off the stage from the level's last showing and
 /// put back where a fresh build would make them (<see cref="LevelScenery"/>), and the templates, which stand
-/// outside the scene (<see cref="SceneTemplates"/>). All but the level is dressed anew on the bare objects of
-/// the last build (<see cref="ObjectShelf"/>): every component is new, only the objects are kept.
+/// outside the scene (<see cref="SceneTemplates"/>). The rest is dressed anew on the bare objects of the last
+/// build (<see cref="ObjectShelf"/>): every component is new, only the objects are kept.
 /// </summary>
 public static partial class GameScene
 {
@@ -44,7 +44,7 @@ public static partial class GameScene
         // Meshes, materials, the hand's clips and the templates are made once per world and shared by every build:
         // nothing edits a shared one.
         var shapes = world.State<Shapes>();
-        // All but the level is dressed on the bare objects of the last build, kept off the stage since it went.
+        // The scene is dressed on the bare objects of the last build, kept off the stage since it went.
         var shelf = world.FindState<ObjectShelf>() ?? new ObjectShelf(world, "KeptObjects");
         world.SetState(shelf);
         using var kept = shelf.Build();
@@ -53,10 +53,8 @@ public static partial class GameScene
         // start-up time and memory.
         var table = content.Levels.Levels;
         int current = LevelBuilder.CurrentIndex(world.Prefs, table.Count);
-        var environments = new SceneObject("Levels");
-        LevelEnvironment level;
-        // The level keeps what it keeps its own way (LevelScenery).
-        using (ObjectShelf.Aside()) level = LevelBuilder.Build(shapes, environments.Transform, table[current], current, world.State<LevelScenery>());
+        var environments = ObjectShelf.Make("Levels");
+        var level = LevelBuilder.Build(shapes, environments.Transform, table[current], current, world.State<LevelScenery>());
         List<LevelEnvironment> levels = [level];
 
         var templates = world.State<SceneTemplates>();
@@ -64,7 +62,7 @@ public static partial class GameScene
         BuildStage(content, hand, level.Content.Theme);
         BuildManagers(shapes, templates, content, levels, canvas, hand);
         BuildServices();
-        using (ObjectShelf.Aside()) WireLevel(shapes, templates, level, hand.Reach);
+        WireLevel(shapes, templates, level, hand.Reach);
         WireTrackProgress(canvas, level, hand);
         BindControls(canvas, hand);
         var parts = ObjectShelf.Make("GameScene").AddComponent<GameSceneParts>();

@@ -110,33 +110,39 @@ public class ObjectShelfTests
         Assert.DoesNotContain("AddedInPlay", kept.Scene);
     }
 
-    [Fact]
-    public void ABuildThatAsksForAnotherObjectLetsTheRestGoAndMakesThemNew()
+    // Bare objects are all alike: a build takes them in turn whatever it names them, makes new ones once they
+    // run out, and lets go of those it leaves over.
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(5, 3)]
+    public void ABuildTakesTheKeptObjectsInTurnAndMakesOrLetsGoOfTheDifference(int before, int after)
     {
         using var t = new TestWorld();
         var shelf = new ObjectShelf(t.World, "Kept");
-        var names = new[] { "Root", "One", "Two", "Three" };
+        int count = before;
+        string prefix = "First";
         var made = new List<SceneObject>();
         t.LoadScene(_ =>
         {
             made.Clear();
             using var scope = shelf.Build();
-            var root = ObjectShelf.Make(names[0]);
-            for (int i = 1; i < names.Length; i++) made.Add(ObjectShelf.Make(names[i], root.Transform));
+            var root = ObjectShelf.Make(prefix);
+            made.Add(root);
+            for (int i = 1; i < count; i++) made.Add(ObjectShelf.Make(prefix + i, root.Transform));
         });
         var first = made.ToArray();
 
-        names[2] = "Changed";
+        (count, prefix) = (after, "Second");
         t.World.LoadScene(0);
         t.Step();
 
-        Assert.Same(first[0], made[0]);
-        Assert.NotSame(first[1], made[1]);
-        Assert.NotSame(first[2], made[2]);
-        Assert.False(first[1].IsAlive());
-        Assert.False(first[2].IsAlive());
+        int shared = Math.Min(before, after);
+        Assert.Equal(first.Take(shared), made.Take(shared));
+        Assert.All(made.Skip(shared), o => Assert.DoesNotContain(o, first));
+        Assert.All(first.Skip(shared), o => Assert.False(o.IsAlive()));
         Assert.Equal(0, shelf.Waiting);
-        Assert.Equal(["Root", "One", "Changed", "Three"], t.World.AllObjects().Select(o => o.Name));
+        Assert.Equal(made.Select(o => o.Name), t.World.AllObjects().Select(o => o.Name));
+        Assert.Equal(["Second", "Second1", "Second2"], made.Take(3).Select(o => o.Name));
         t.AssertNoErrors();
     }
 
@@ -150,15 +156,15 @@ public class ObjectShelfTests
         Assert.Same(loose, t.World.FindObject("Loose"));
     }
 
-    // A rig hung under another hierarchy in play still comes back; a survivor of loads, what is made aside and
-    // what is made under a template are left alone.
+    // A rig hung under another hierarchy in play still comes back; a survivor of loads and what is made under
+    // a template are left alone.
     [Fact]
-    public void EachHierarchyComesBackWhereverPlayHungItAndSurvivorsAsideAndTemplatesAreLeftAlone()
+    public void EachHierarchyComesBackWhereverPlayHungItAndSurvivorsAndTemplatesAreLeftAlone()
     {
         using var t = new TestWorld();
         var shelf = new ObjectShelf(t.World, "Kept");
         SceneObject? kit = null;
-        SceneObject rig = null!, mount = null!, part = null!, aside = null!, template = null!;
+        SceneObject rig = null!, mount = null!, part = null!, template = null!;
         t.LoadScene(_ =>
         {
             using var scope = shelf.Build();
@@ -172,10 +178,9 @@ public class ObjectShelfTests
                 kit.AddComponent<Recorder>();
                 kit.SurviveSceneLoads();
             }
-            using (ObjectShelf.Aside()) aside = ObjectShelf.Make("Aside");
             template = ObjectShelf.Make("Piece", SceneObject.CreateTemplate("Template").Transform);
         });
-        var (firstRig, firstPart, firstMount, firstAside, firstTemplate) = (rig, part, mount, aside, template);
+        var (firstRig, firstPart, firstMount, firstTemplate) = (rig, part, mount, template);
         Assert.True(template.IsTemplate);
         rig.Transform.SetParent(mount.Transform, true);
 
@@ -186,12 +191,10 @@ public class ObjectShelfTests
         Assert.Same(firstPart, part);
         Assert.Same(firstMount, mount);
         Assert.Null(rig.Transform.Parent);
-        Assert.NotSame(firstAside, aside);
-        Assert.False(firstAside.IsAlive());
         Assert.NotSame(firstTemplate, template);
         Assert.NotNull(kit!.GetComponent<Recorder>());
         Assert.Same(kit, t.World.FindObject("Kit"));
-        Assert.Equal(["Kit", "Rig", "Part", "Mount", "Aside"], t.World.AllObjects().Select(o => o.Name));
+        Assert.Equal(["Kit", "Rig", "Part", "Mount"], t.World.AllObjects().Select(o => o.Name));
         t.AssertNoErrors();
     }
 }

@@ -36,7 +36,7 @@ public static class LevelBuilder
     /// </summary>
     public static LevelEnvironment Build(Shapes s, Transform? parent, LevelContent level, int index, LevelScenery? scenery)
     {
-        var root = new SceneObject($"Level{index + 1} {level.Name}", parent);
+        var root = ObjectShelf.Make($"Level{index + 1} {level.Name}", parent);
         root.SetActive(false);
         var env = new LevelEnvironment { Content = level, Root = root, Index = index };
         var t = root.Transform;

@@ -21,7 +21,7 @@ public static class PickupModels
     /// <summary>A flat green bill with a darker band and a light seal, with the trigger that stacks it.</summary>
     public static SceneObject Bill(Shapes s, Transform? parent, string name = "Money")
     {
-        var bill = new SceneObject(name, parent);
+        var bill = ObjectShelf.Make(name, parent);
         bill.Layer = SceneLayers.Money;
         s.Dress(bill, PrimitiveType.Cube, new Vector3(0.74f, 0.09f, 0.42f), Palette.Bill);
         s.Part(bill.Transform, "Band", PrimitiveType.Cube, new Vector3(0.2f, 0.095f, 0.425f), Palette.BillBand, Vector3.Zero);
@@ -38,7 +38,7 @@ public static class PickupModels
     /// </summary>
     public static SceneObject Screw(Shapes s, Transform? parent)
     {
-        var screw = new SceneObject("Screw", parent);
+        var screw = ObjectShelf.Make("Screw", parent);
         s.Dress(screw, PrimitiveType.Cylinder, new Vector3(0.36f, 0.1f, 0.36f), Palette.ScrewIdle, new Vector3(0, ScrewHeadAbove - 0.05f, 0), Vector3.Zero);
         var t = screw.Transform;
         s.Part(t, "SlotA", PrimitiveType.Cube, new Vector3(0.26f, 0.02f, 0.05f), Palette.ToolDark, new Vector3(0, ScrewHeadAbove, 0));
