@@ -19,13 +19,41 @@ public readonly struct ContentNode
     private ContentNode(string file, string path, JsonElement element)
     {
         File = file;
-        Path = path;
+        parentPath = path;
         Element = element;
     }
 
+    // A node under a field name or at a place in an array; its path is spelled out when asked for (an error
+    // names it), or at once when it holds fields or items whose own paths start with it.
+    private ContentNode(string file, string parentPath, string? key, int index, JsonElement element)
+    {
+        File = file;
+        Element = element;
+        if (element.ValueKind is JsonValueKind.Object or JsonValueKind.Array)
+        {
+            this.parentPath = Spell(parentPath, key, index);
+        }
+        else
+        {
+            this.parentPath = parentPath;
+            this.key = key;
+            place = index + 1;
+        }
+    }
+
+    private readonly string parentPath;
+    private readonly string? key;
+    // One past the index in the array the node lies in; 0 when it is not an item, as in a default node.
+    private readonly int place;
+
     public string File { get; }
-    public string Path { get; }
+    public string Path => key is null && place == 0 ? parentPath : Spell(parentPath, key, place - 1);
     public JsonElement Element { get; }
+
+    private static string Spell(string parent, string? key, int index)
+        => key is not null ? (parent.Length == 0 ? key : parent + "." + key)
+        : index >= 0 ? $"{parent}[{index}]"
+        : parent;
 
     /// <summary>The top object of the content entry <paramref name="name"/> ("GlobalData" reads GlobalData.json).</summary>
     public static ContentNode Load(ContentStore store, string name)
@@ -76,7 +104,7 @@ public readonly struct ContentNode
             case JsonValueKind.Array:
                 int i = 0;
                 foreach (var item in Element.EnumerateArray())
-                    new ContentNode(File, $"{Path}[{i++}]", item).CheckText();
+                    new ContentNode(File, Path, null, i++, item).CheckText();
                 break;
             case JsonValueKind.Object:
                 int index = 0;
@@ -88,7 +116,7 @@ public readonly struct ContentNode
                     {
                         throw Error($"holds a field name (the field at place {index + 1}) that is not valid Unicode (an unpaired surrogate)");
                     }
-                    new ContentNode(File, Join(name), property.Value).CheckText();
+                    new ContentNode(File, Path, name, -1, property.Value).CheckText();
                     index++;
                 }
                 break;
@@ -116,8 +144,8 @@ public readonly struct ContentNode
     public ContentNode Field(string key)
     {
         if (!Element.TryGetProperty(key, out var value))
-            throw new ContentException(File, Join(key), "is missing");
-        return new ContentNode(File, Join(key), value);
+            throw new ContentException(File, Spell(Path, key, -1), "is missing");
+        return new ContentNode(File, Path, key, -1, value);
     }
 
     public string String(string key) => Field(key).AsString();
@@ -207,8 +235,9 @@ public readonly struct ContentNode
         node.Expect(JsonValueKind.Array, "an array");
         var items = new List<ContentNode>(node.Element.GetArrayLength());
         int i = 0;
+        string path = node.Path;
         foreach (var item in node.Element.EnumerateArray())
-            items.Add(new ContentNode(File, $"{node.Path}[{i++}]", item));
+            items.Add(new ContentNode(File, path, null, i++, item));
         return items;
     }
 
@@ -235,5 +264,4 @@ public readonly struct ContentNode
         _ => "nothing",
     };
 
-    private string Join(string key) => Path.Length == 0 ? key : Path + "." + key;
 }
