@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<IDynamicTreeProxy> proxies = new();
     private readonly ShapeBoxes shapeBoxes = new();
+    private readonly List<int> found = new();
     private int boxesCopiedAtStep;
 
     private readonly List<TriggerShape> triggerShapes = new();
@@ -124,14 +125,15 @@ public sealed partial class PhysicsWorld
             var shape = shapes[s];
             var own = ((IColliderShape)shape).Info;
             Query(marked ? trigger.lookBox : SweptBox(shape, body, trigger.minExtent, out _));
-            for (int i = 0; i < proxies.Count; i++)
+            for (int i = 0; i < found.Count; i++)
             {
-                if (proxies[i] is not IColliderShape { Info: var info }) continue;
+                int slot = found[i];
+                var info = shapeBoxes.InfoAt(slot);
                 var other = info.Collider;
                 if (other.body == body || !other.IsLive) continue;
-                // Its own walk of the tree finds this shape: the same leaf test on the same boxes.
+                // Its own look around finds this shape: the same box test on the same boxes.
                 if (other.lookBoxStep == stepIndex && other.id < trigger.id && !JBoundingBox.Disjoint(shape.WorldBoundingBox, other.lookBox)) continue;
-                AddCandidate(own, shape, info, (RigidBodyShape)proxies[i]);
+                AddCandidate(own, shape, info, shapeBoxes.ShapeAt(slot));
             }
         }
     }
@@ -161,10 +163,11 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             Query(box);
-            for (int i = 0; i < proxies.Count; i++)
+            for (int i = 0; i < found.Count; i++)
             {
-                if (proxies[i] is not IColliderShape { Info: { IsTrigger: true } info }) continue;
-                TriggerCandidate(info, (RigidBodyShape)proxies[i], own, shape, body, swept);
+                int slot = found[i];
+                var info = shapeBoxes.InfoAt(slot);
+                if (info.IsTrigger) TriggerCandidate(info, shapeBoxes.ShapeAt(slot), own, shape, body, swept);
             }
         }
     }
@@ -177,7 +180,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Every shape whose world box touches <paramref name="box"/>, into <see cref="proxies"/>: what a walk of
+    /// The slot of every shape whose world box touches <paramref name="box"/>, into <see cref="found"/>: what a walk of
     /// Jitter's tree with that box finds (in another order), from the flat copies of the boxes taken once a pass.
     /// </summary>
     private void Query(in JBoundingBox box)
@@ -187,7 +190,7 @@ public sealed partial class PhysicsWorld
             shapeBoxes.Refresh();
             boxesCopiedAtStep = stepIndex;
         }
-        shapeBoxes.Query(box, proxies);
+        shapeBoxes.Query(box, found);
     }
 
     /// <summary>

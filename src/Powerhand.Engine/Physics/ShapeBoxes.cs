@@ -1,6 +1,5 @@
-using System.Runtime.CompilerServices;
+using System.Numerics;
 using System.Runtime.Intrinsics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -20,50 +19,61 @@ namespace Powerhand.Engine.Physics;
 /// <para>
 /// Past <see cref="ScanLimit"/> shapes a scan of all of them costs more than it saves, so the shapes are also kept
 /// sorted by their low bound on one axis (the one along which their centres spread most: a tall stack of pieces
-/// picks the vertical). A query then reads only the run of shapes whose low bound lies between its own low bound
+/// picks the vertical). A query then scans only the run of shapes whose low bound lies between its own low bound
 /// less the longest shape and its high bound. Shapes much longer than the rest (a road, a floor) would widen
-/// every run, so they are tested on their own in every query.
+/// every run, so they are scanned on their own in every query.
 /// </para>
 /// </remarks>
 internal sealed class ShapeBoxes
 {
-    private const int Lanes = 8;
-
     /// <summary>Up to this many shapes every query scans them all.</summary>
-    public const int ScanLimit = 256;
+    public const int ScanLimit = 512;
 
-    // A shape longer along the sorted axis than this share of the spread of the centres is tested in every query.
+    // A shape longer along the sorted axis than both this share of the spread of the centres and this many times
+    // the mean length is scanned in every query.
     private const float LongShare = 1f / 32;
+    private const float LongMeans = 4f;
 
-    private float[] minX = new float[64], minY = new float[64], minZ = new float[64];
-    private float[] maxX = new float[64], maxY = new float[64], maxZ = new float[64];
+    // Below the scan limit, the axis a scan tests first is looked for again after this many refreshes.
+    private const int AxisPeriod = 32;
+
+    private readonly Boxes all = new();
     private RigidBodyShape[] shapes = new RigidBodyShape[64];
     private ShapeInfo[] infos = new ShapeInfo[64];
-    private int count;
 
-    // The sorted axis, past the scan limit: slots in order of their low bound, those bounds, and the long shapes.
-    private int axis;
-    private int[] sorted = new int[64];
-    private float[] sortedMin = new float[64];
+    // Past the scan limit: the short shapes in order of their low bound on the axis, and the long ones.
+    private readonly Boxes run = new();
+    private readonly Boxes longs = new();
+    private int[] order = new int[64];
     private int[] longSlots = new int[16];
     private int longCount;
-    private int sortedCount;
     private int[] previousLong = new int[16];
     private int previousLongCount;
+    private int orderCount;
     private float reach;
-    private float longLength;
+    private int axis;
+    private int refreshes;
     private bool membershipChanged = true;
 
-    public int Count => count;
+    public int Count => all.Count;
+
+    public RigidBodyShape ShapeAt(int slot) => shapes[slot];
+
+    public ShapeInfo InfoAt(int slot) => infos[slot];
 
     public void Add(RigidBodyShape shape, ShapeInfo info)
     {
-        if (count == shapes.Length) Grow();
-        shapes[count] = shape;
-        infos[count] = info;
-        info.Slot = count;
-        Set(count, shape.WorldBoundingBox);
-        count++;
+        int slot = all.Count;
+        if (slot == shapes.Length)
+        {
+            Array.Resize(ref shapes, slot * 2);
+            Array.Resize(ref infos, slot * 2);
+            Array.Resize(ref order, slot * 2);
+        }
+        shapes[slot] = shape;
+        infos[slot] = info;
+        info.Slot = slot;
+        all.Append(shape.WorldBoundingBox, slot);
         membershipChanged = true;
     }
 
@@ -71,15 +81,14 @@ internal sealed class ShapeBoxes
     public void Remove(ShapeInfo info)
     {
         int slot = info.Slot;
-        if (slot < 0 || slot >= count || infos[slot] != info) return;
-        int last = --count;
+        if (slot < 0 || slot >= all.Count || infos[slot] != info) return;
+        int last = all.Count - 1;
+        all.MoveLastTo(slot);
         if (slot != last)
         {
             shapes[slot] = shapes[last];
             infos[slot] = infos[last];
             infos[slot].Slot = slot;
-            minX[slot] = minX[last]; minY[slot] = minY[last]; minZ[slot] = minZ[last];
-            maxX[slot] = maxX[last]; maxY[slot] = maxY[last]; maxZ[slot] = maxZ[last];
         }
         shapes[last] = null!;
         infos[last] = null!;
@@ -90,117 +99,109 @@ internal sealed class ShapeBoxes
     /// <summary>Copies every shape's world box as Jitter has it now (and, past the scan limit, sorts them again).</summary>
     public void Refresh()
     {
-        for (int i = 0; i < count; i++) Set(i, shapes[i].WorldBoundingBox);
+        int count = all.Count;
+        for (int i = 0; i < count; i++) all.Set(i, shapes[i].WorldBoundingBox);
         if (count > ScanLimit) Sort();
+        else if (membershipChanged || refreshes++ % AxisPeriod == 0)
+        {
+            axis = WidestAxis(axis, out _);
+            membershipChanged = false;
+        }
     }
 
-    /// <summary>Every shape whose world box touches <paramref name="box"/> (as <see cref="JBoundingBox.Disjoint"/> has it), into <paramref name="into"/>.</summary>
-    public void Query(in JBoundingBox box, List<IDynamicTreeProxy> into)
+    /// <summary>The slot of every shape whose world box touches <paramref name="box"/> (as <see cref="JBoundingBox.Disjoint"/> has it), into <paramref name="into"/>.</summary>
+    public void Query(in JBoundingBox box, List<int> into)
     {
         into.Clear();
-        if (count > ScanLimit) QuerySorted(box, into);
-        else ScanAll(box, into);
-    }
-
-    private void ScanAll(in JBoundingBox box, List<IDynamicTreeProxy> into)
-    {
-        int i = 0;
-        if (Vector256.IsHardwareAccelerated)
+        if (all.Count <= ScanLimit)
         {
-            var loX = Vector256.Create(box.Min.X);
-            var loY = Vector256.Create(box.Min.Y);
-            var loZ = Vector256.Create(box.Min.Z);
-            var hiX = Vector256.Create(box.Max.X);
-            var hiY = Vector256.Create(box.Max.Y);
-            var hiZ = Vector256.Create(box.Max.Z);
-            for (; i + Lanes <= count; i += Lanes)
-            {
-                // Apart on some axis: its max below the box's min or its min above the box's max.
-                var apart = Vector256.LessThan(Vector256.LoadUnsafe(ref maxX[i]), loX)
-                            | Vector256.GreaterThan(Vector256.LoadUnsafe(ref minX[i]), hiX)
-                            | Vector256.LessThan(Vector256.LoadUnsafe(ref maxY[i]), loY)
-                            | Vector256.GreaterThan(Vector256.LoadUnsafe(ref minY[i]), hiY)
-                            | Vector256.LessThan(Vector256.LoadUnsafe(ref maxZ[i]), loZ)
-                            | Vector256.GreaterThan(Vector256.LoadUnsafe(ref minZ[i]), hiZ);
-                uint touching = ~apart.ExtractMostSignificantBits() & 0xFFu;
-                while (touching != 0)
-                {
-                    into.Add(shapes[i + System.Numerics.BitOperations.TrailingZeroCount(touching)]);
-                    touching &= touching - 1;
-                }
-            }
+            all.Scan(0, all.Count, box, axis, into);
+            return;
         }
-        for (; i < count; i++)
-        {
-            if (!Apart(i, box)) into.Add(shapes[i]);
-        }
-    }
-
-    private void QuerySorted(in JBoundingBox box, List<IDynamicTreeProxy> into)
-    {
-        float lo = Bound(box.Min, axis), hi = Bound(box.Max, axis);
+        float lo = Boxes.Bound(box.Min, axis), hi = Boxes.Bound(box.Max, axis);
         // A touching shape's low bound is no further below the box's than the longest (short) shape is long;
-        // the search starts a little lower still, so that rounding cannot leave one out.
+        // the run starts a little lower still, so that rounding cannot leave one out.
         float from = lo - (reach * 1.001f + 1e-3f + MathF.Abs(lo) * 1e-5f);
-        int a = 0, b = sortedCount;
+        var mins = run.Min(axis);
+        run.Scan(LowerBound(mins, orderCount, from), UpperBound(mins, orderCount, hi), box, axis, into);
+        longs.Scan(0, longs.Count, box, axis, into);
+    }
+
+    /// <summary>The first index whose value is not below <paramref name="value"/>.</summary>
+    private static int LowerBound(float[] sortedValues, int count, float value)
+    {
+        int a = 0, b = count;
         while (a < b)
         {
             int mid = (a + b) >>> 1;
-            if (sortedMin[mid] < from) a = mid + 1;
+            if (sortedValues[mid] < value) a = mid + 1;
             else b = mid;
         }
-        for (int k = a; k < sortedCount && !(sortedMin[k] > hi); k++)
+        return a;
+    }
+
+    /// <summary>The first index whose value is above <paramref name="value"/>.</summary>
+    private static int UpperBound(float[] sortedValues, int count, float value)
+    {
+        int a = 0, b = count;
+        while (a < b)
         {
-            int slot = sorted[k];
-            if (!Apart(slot, box)) into.Add(shapes[slot]);
+            int mid = (a + b) >>> 1;
+            if (!(sortedValues[mid] > value)) a = mid + 1;
+            else b = mid;
         }
-        for (int k = 0; k < longCount; k++)
-        {
-            int slot = longSlots[k];
-            if (!Apart(slot, box)) into.Add(shapes[slot]);
-        }
+        return a;
     }
 
     /// <summary>
     /// Picks the axis, sets the long shapes aside and sorts the rest by their low bound on the axis: by insertion
-    /// from the last order, which is nearly right when little has moved, or anew after shapes came or went.
+    /// from the last order, which is nearly right when little has moved, or anew after shapes came or went; then
+    /// copies both into the arrays that queries scan.
     /// </summary>
     private void Sort()
     {
+        int count = all.Count;
         int previous = axis;
-        axis = WidestAxis(out float spread);
-        longLength = spread * LongShare;
-        var min = Bounds(axis, low: true);
+        axis = WidestAxis(axis, out float spread);
+        var min = all.Min(axis);
+        var max = all.Max(axis);
+        double total = 0;
+        for (int i = 0; i < count; i++) total += max[i] - min[i];
+        float longLength = MathF.Max(spread * LongShare, LongMeans * (float)(total / count));
         bool anew = membershipChanged || axis != previous;
         membershipChanged = false;
-        longCount = 0;
-        reach = 0;
-        int n = 0;
         if (anew)
         {
-            for (int i = 0; i < count; i++) sorted[i] = i;
+            for (int i = 0; i < count; i++) order[i] = i;
         }
         // Keep the previous order of the short shapes and take the long ones out; shapes that were long last
         // time and are short now join the order at its end.
-        int total = anew ? count : sortedCount;
-        for (int k = 0; k < total; k++) Place(sorted[k], ref n);
+        int kept = anew ? count : orderCount;
+        longCount = 0;
+        reach = 0;
+        int n = 0;
+        for (int k = 0; k < kept; k++) Place(order[k], min, max, longLength, ref n);
         if (!anew)
         {
-            for (int k = 0; k < previousLongCount; k++) Place(previousLong[k], ref n);
+            for (int k = 0; k < previousLongCount; k++) Place(previousLong[k], min, max, longLength, ref n);
         }
-        sortedCount = n;
-        for (int k = 0; k < n; k++) sortedMin[k] = min[sorted[k]];
-        if (anew) Array.Sort(sortedMin, sorted, 0, n);
-        else InsertionSort(n);
+        orderCount = n;
+        run.Clear();
+        for (int k = 0; k < n; k++) run.AppendFrom(all, order[k]);
+        var runMin = run.Min(axis);
+        if (anew) Array.Sort(runMin, order, 0, n);
+        else InsertionSort(runMin, n);
+        run.Clear();
+        for (int k = 0; k < n; k++) run.AppendFrom(all, order[k]);
+        longs.Clear();
+        for (int k = 0; k < longCount; k++) longs.AppendFrom(all, longSlots[k]);
         if (previousLong.Length < longSlots.Length) previousLong = new int[longSlots.Length];
         Array.Copy(longSlots, previousLong, longCount);
         previousLongCount = longCount;
     }
 
-    private void Place(int slot, ref int n)
+    private void Place(int slot, float[] min, float[] max, float longLength, ref int n)
     {
-        var min = Bounds(axis, low: true);
-        var max = Bounds(axis, low: false);
         float length = max[slot] - min[slot];
         if (length > longLength)
         {
@@ -209,24 +210,25 @@ internal sealed class ShapeBoxes
             return;
         }
         if (length > reach) reach = length;
-        sorted[n++] = slot;
+        order[n++] = slot;
     }
 
-    private void InsertionSort(int n)
+    /// <summary>Sorts <see cref="order"/> by <paramref name="keys"/> (its slots' low bounds), moving both.</summary>
+    private void InsertionSort(float[] keys, int n)
     {
         for (int k = 1; k < n; k++)
         {
-            float key = sortedMin[k];
-            int slot = sorted[k];
+            float key = keys[k];
+            int slot = order[k];
             int j = k - 1;
-            while (j >= 0 && sortedMin[j] > key)
+            while (j >= 0 && keys[j] > key)
             {
-                sortedMin[j + 1] = sortedMin[j];
-                sorted[j + 1] = sorted[j];
+                keys[j + 1] = keys[j];
+                order[j + 1] = order[j];
                 j--;
             }
-            sortedMin[j + 1] = key;
-            sorted[j + 1] = slot;
+            keys[j + 1] = key;
+            order[j + 1] = slot;
         }
     }
 
@@ -234,14 +236,15 @@ internal sealed class ShapeBoxes
     /// The axis along which the shapes' centres spread most (by variance), kept unless another spreads clearly
     /// more, so that the order is not rebuilt back and forth; <paramref name="spread"/> is its range of centres.
     /// </summary>
-    private int WidestAxis(out float spread)
+    private int WidestAxis(int current, out float spread)
     {
+        int count = all.Count;
         Span<double> variance = stackalloc double[3];
         Span<float> range = stackalloc float[3];
         for (int a = 0; a < 3; a++)
         {
-            var min = Bounds(a, low: true);
-            var max = Bounds(a, low: false);
+            var min = all.Min(a);
+            var max = all.Max(a);
             double sum = 0, squares = 0;
             float least = float.PositiveInfinity, most = float.NegativeInfinity;
             for (int i = 0; i < count; i++)
@@ -252,11 +255,11 @@ internal sealed class ShapeBoxes
                 least = MathF.Min(least, c);
                 most = MathF.Max(most, c);
             }
-            double mean = sum / count;
-            variance[a] = squares / count - mean * mean;
-            range[a] = most - least;
+            double mean = count > 0 ? sum / count : 0;
+            variance[a] = count > 0 ? squares / count - mean * mean : 0;
+            range[a] = count > 0 ? most - least : 0;
         }
-        int best = axis;
+        int best = current;
         for (int a = 0; a < 3; a++)
         {
             if (variance[a] > 1.5 * variance[best]) best = a;
@@ -265,39 +268,109 @@ internal sealed class ShapeBoxes
         return best;
     }
 
-    private float[] Bounds(int a, bool low) => a switch
+    /// <summary>Boxes in flat arrays, one per bound, each with the slot of its shape.</summary>
+    private sealed class Boxes
     {
-        0 => low ? minX : maxX,
-        1 => low ? minY : maxY,
-        _ => low ? minZ : maxZ,
-    };
+        private const int Lanes = 8;
 
-    private static float Bound(in JVector v, int a) => a switch
-    {
-        0 => v.X,
-        1 => v.Y,
-        _ => v.Z,
-    };
+        private float[] minX = new float[64], minY = new float[64], minZ = new float[64];
+        private float[] maxX = new float[64], maxY = new float[64], maxZ = new float[64];
+        private int[] slots = new int[64];
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Apart(int i, in JBoundingBox box)
-        => maxX[i] < box.Min.X || minX[i] > box.Max.X || maxY[i] < box.Min.Y || minY[i] > box.Max.Y
-           || maxZ[i] < box.Min.Z || minZ[i] > box.Max.Z;
+        public int Count { get; private set; }
 
-    private void Set(int i, in JBoundingBox b)
-    {
-        minX[i] = b.Min.X; minY[i] = b.Min.Y; minZ[i] = b.Min.Z;
-        maxX[i] = b.Max.X; maxY[i] = b.Max.Y; maxZ[i] = b.Max.Z;
-    }
+        public float[] Min(int a) => a == 0 ? minX : a == 1 ? minY : minZ;
 
-    private void Grow()
-    {
-        int size = shapes.Length * 2;
-        Array.Resize(ref minX, size); Array.Resize(ref minY, size); Array.Resize(ref minZ, size);
-        Array.Resize(ref maxX, size); Array.Resize(ref maxY, size); Array.Resize(ref maxZ, size);
-        Array.Resize(ref shapes, size);
-        Array.Resize(ref infos, size);
-        Array.Resize(ref sorted, size);
-        Array.Resize(ref sortedMin, size);
+        public float[] Max(int a) => a == 0 ? maxX : a == 1 ? maxY : maxZ;
+
+        public static float Bound(in JVector v, int a) => a == 0 ? v.X : a == 1 ? v.Y : v.Z;
+
+        public void Clear() => Count = 0;
+
+        public void Append(in JBoundingBox b, int slot)
+        {
+            if (Count == slots.Length) Grow();
+            Set(Count, b);
+            slots[Count++] = slot;
+        }
+
+        public void AppendFrom(Boxes other, int i)
+        {
+            if (Count == slots.Length) Grow();
+            int k = Count++;
+            minX[k] = other.minX[i]; minY[k] = other.minY[i]; minZ[k] = other.minZ[i];
+            maxX[k] = other.maxX[i]; maxY[k] = other.maxY[i]; maxZ[k] = other.maxZ[i];
+            slots[k] = other.slots[i];
+        }
+
+        public void Set(int i, in JBoundingBox b)
+        {
+            minX[i] = b.Min.X; minY[i] = b.Min.Y; minZ[i] = b.Min.Z;
+            maxX[i] = b.Max.X; maxY[i] = b.Max.Y; maxZ[i] = b.Max.Z;
+        }
+
+        /// <summary>Drops the last box, moved into <paramref name="i"/> first (its slot becomes <paramref name="i"/>).</summary>
+        public void MoveLastTo(int i)
+        {
+            int last = --Count;
+            minX[i] = minX[last]; minY[i] = minY[last]; minZ[i] = minZ[last];
+            maxX[i] = maxX[last]; maxY[i] = maxY[last]; maxZ[i] = maxZ[last];
+            slots[i] = i;
+        }
+
+        /// <summary>
+        /// The slots of the boxes in [<paramref name="from"/>, <paramref name="to"/>) that touch <paramref name="box"/>.
+        /// Eight at a time, looking first along <paramref name="first"/>: most boxes are apart along it, and eight
+        /// apart there are done with.
+        /// </summary>
+        public void Scan(int from, int to, in JBoundingBox box, int first, List<int> into)
+        {
+            int i = from;
+            if (Vector256.IsHardwareAccelerated)
+            {
+                var lo = Vector256.Create(Bound(box.Min, first));
+                var hi = Vector256.Create(Bound(box.Max, first));
+                float[] firstMin = Min(first), firstMax = Max(first);
+                var loX = Vector256.Create(box.Min.X);
+                var loY = Vector256.Create(box.Min.Y);
+                var loZ = Vector256.Create(box.Min.Z);
+                var hiX = Vector256.Create(box.Max.X);
+                var hiY = Vector256.Create(box.Max.Y);
+                var hiZ = Vector256.Create(box.Max.Z);
+                for (; i + Lanes <= to; i += Lanes)
+                {
+                    // Apart on an axis: its max below the box's min or its min above the box's max.
+                    var apart = Vector256.LessThan(Vector256.LoadUnsafe(ref firstMax[i]), lo)
+                                | Vector256.GreaterThan(Vector256.LoadUnsafe(ref firstMin[i]), hi);
+                    if (apart.ExtractMostSignificantBits() == 0xFFu) continue;
+                    apart |= Vector256.LessThan(Vector256.LoadUnsafe(ref maxX[i]), loX)
+                             | Vector256.GreaterThan(Vector256.LoadUnsafe(ref minX[i]), hiX)
+                             | Vector256.LessThan(Vector256.LoadUnsafe(ref maxY[i]), loY)
+                             | Vector256.GreaterThan(Vector256.LoadUnsafe(ref minY[i]), hiY)
+                             | Vector256.LessThan(Vector256.LoadUnsafe(ref maxZ[i]), loZ)
+                             | Vector256.GreaterThan(Vector256.LoadUnsafe(ref minZ[i]), hiZ);
+                    uint touching = ~apart.ExtractMostSignificantBits() & 0xFFu;
+                    while (touching != 0)
+                    {
+                        into.Add(slots[i + BitOperations.TrailingZeroCount(touching)]);
+                        touching &= touching - 1;
+                    }
+                }
+            }
+            for (; i < to; i++)
+            {
+                if (maxX[i] < box.Min.X || minX[i] > box.Max.X || maxY[i] < box.Min.Y || minY[i] > box.Max.Y
+                    || maxZ[i] < box.Min.Z || minZ[i] > box.Max.Z) continue;
+                into.Add(slots[i]);
+            }
+        }
+
+        private void Grow()
+        {
+            int size = slots.Length * 2;
+            Array.Resize(ref minX, size); Array.Resize(ref minY, size); Array.Resize(ref minZ, size);
+            Array.Resize(ref maxX, size); Array.Resize(ref maxY, size); Array.Resize(ref maxZ, size);
+            Array.Resize(ref slots, size);
+        }
     }
 }

@@ -1,5 +1,4 @@
 using Jitter2;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -48,7 +47,7 @@ public class ShapeBoxesTests
             kept.RemoveAt(i);
         }
 
-        var found = new List<IDynamicTreeProxy>();
+        var found = new List<int>();
         for (int round = 0; round < 3; round++)
         {
             foreach (var shape in kept)
@@ -63,7 +62,7 @@ public class ShapeBoxesTests
                 boxes.Query(box, found);
                 var expected = kept.Where(s => !JBoundingBox.Disjoint(s.WorldBoundingBox, box)).ToHashSet();
                 Assert.Equal(expected.Count, found.Count);
-                Assert.True(expected.SetEquals(found.Cast<RigidBodyShape>()), $"round {round}, query {q} found other shapes than those it touches");
+                Assert.True(expected.SetEquals(found.Select(boxes.ShapeAt)), $"round {round}, query {q} found other shapes than those it touches");
             }
         }
         Assert.Equal(kept.Count, boxes.Count);

@@ -317,7 +317,7 @@ public class TriggerTests
     [Theory]
     [InlineData(0)]
     [InlineData(60)]
-    [InlineData(300)]
+    [InlineData(600)]
     public void AMovingColliderHearsEachStandingTriggerItPassesHoweverManyTriggersTheWorldHolds(int elsewhere)
     {
         using var t = new TestWorld();
