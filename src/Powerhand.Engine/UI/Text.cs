@@ -21,8 +21,10 @@ public sealed class Text : Graphic
     [SceneField] private bool richText = true;
     [SceneField] private float lineSpacing = 1f;
 
-    private readonly RichText parser = new();
-    private readonly TextLayout layout = new();
+    // The parser is scratch, shared by the labels of a thread; the layouts come from the labels that went.
+    [ThreadStatic] private static RichText? sharedParser;
+    private static RichText Parser => sharedParser ??= new RichText();
+    private TextLayout? layout;
     private TextLayout? measureLayout;
     private int version;
     private (int Version, int Measurer) parsed = (-1, -1), measureParsed = (-1, -1);
@@ -177,9 +179,10 @@ public sealed class Text : Graphic
     {
         var m = Measurer;
         int mv = MeasurerVersion;
+        var layout = this.layout ??= TextLayouts.Take(World);
         if (parsed != (version, mv))
         {
-            layout.Parse(parser, Source, richText);
+            layout.Parse(Parser, Source, richText);
             parsed = (version, mv);
             arranged = (-1, -1, 0, 0);
         }
@@ -193,10 +196,10 @@ public sealed class Text : Graphic
 
     private TextLayout Measure(ITextMeasurer m, int mv, float width, float height, bool wrap)
     {
-        var l = measureLayout ??= new TextLayout();
+        var l = measureLayout ??= TextLayouts.Take(World);
         if (measureParsed != (version, mv))
         {
-            l.Parse(parser, Source, richText);
+            l.Parse(Parser, Source, richText);
             measureParsed = (version, mv);
             measured = (-1, -1, 0, 0);
         }
@@ -214,6 +217,17 @@ public sealed class Text : Graphic
         // The copy takes the content as a string: the buffer is run-time state.
         _ = ((Text)source).Content;
         base.CopyFrom(source, context);
+    }
+
+    // The layouts go to the next labels; should this one be laid out again, it takes others and starts over.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        TextLayouts.Give(World, layout);
+        TextLayouts.Give(World, measureLayout);
+        layout = measureLayout = null;
+        parsed = measureParsed = preferredWidthKey = (-1, -1);
+        arranged = measured = (-1, -1, 0, 0);
     }
 
     private void Changed()

@@ -203,6 +203,34 @@ public class TextTests
         Assert.Equal("$2622.5", text.Content);
     }
 
+    // A scene load destroys its labels and makes new ones: the new ones take the layouts of those that went,
+    // which held longer, richer, wrapped text, and lay out exactly as labels with layouts of their own.
+    [Theory]
+    [InlineData("short")]
+    [InlineData("<b>two</b> words")]
+    [InlineData("")]
+    public void ALabelMadeAfterOthersWentLaysOutAsANewOne(string content)
+    {
+        static string Whole(Text text)
+        {
+            var l = text.Layout;
+            var lines = string.Join(";", l.Lines.Select(x => $"{x.Start},{x.End},{x.Width},{x.BaselineFromTop},{x.Height}"));
+            return $"{l.VisibleText}|{Describe(l)}|{string.Join(",", l.GlyphX.ToArray())}|{lines}|{l.Width}|{l.Height}|{l.TopOffset}|{text.PreferredWidth}|{text.PreferredHeight}";
+        }
+        using var fresh = new TestWorld();
+        string expected = Whole(Label(fresh, content, width: 60));
+
+        using var t = new TestWorld();
+        var gone = Label(t, "<size=20>a much longer text</size> that <i>wraps</i> over\nseveral lines", width: 60);
+        _ = Whole(gone);
+        EngineObject.Destroy(gone.SceneObject);
+        t.Step();
+        Assert.Equal(2, t.World.State<TextLayouts>().Count);
+        var again = Label(t, content, width: 60);
+        Assert.Equal(expected, Whole(again));
+        Assert.Equal(0, t.World.State<TextLayouts>().Count);
+    }
+
     private sealed class CountingMeasurer : ITextMeasurer
     {
         public int Calls;
