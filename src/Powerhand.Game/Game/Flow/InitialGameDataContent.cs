@@ -57,12 +57,12 @@ public static class InitialGameDataContent
             int level = levelNode.AsInt();
             if (level < 0) throw levelNode.Error("must be 0 or more (an index into the price table)");
             if (level >= 1000) throw levelNode.Error("must be below 1000 (an index into the price table)");
-            if (levels.Exists(l => l.upgradeType == type))
+            if (Has(levels, type))
                 throw node.Field(nameof(UpgradeTypeAndUpgradeLevel.upgradeType)).Error($"a second entry for {type}");
             levels.Add(new UpgradeTypeAndUpgradeLevel { upgradeType = type, upgradeLevel = level });
         }
-        foreach (var type in Enum.GetValues<UpgradeType>())
-            if (!levels.Exists(l => l.upgradeType == type))
+        foreach (var type in UpgradeTypes)
+            if (!Has(levels, type))
                 throw record.Field(nameof(ToolDataProperties.upgradeTypeAndUpgradeLevels)).Error($"has no entry for {type}");
         return levels;
     }
@@ -78,5 +78,16 @@ public static class InitialGameDataContent
         if (!(value > 0f)) throw node.Error("must be more than 0");
         if (value > MaxToolValue) throw node.Error(ContentNode.AboveRange(value, "above 0", MaxToolValue));
         return value;
+    }
+
+    /// <summary>Every upgrade type, in order: each tool's data and catalogue entry hold one of each.</summary>
+    internal static readonly UpgradeType[] UpgradeTypes = Enum.GetValues<UpgradeType>();
+
+    // A loop rather than a predicate: each scene build reads the initial data again.
+    private static bool Has(List<UpgradeTypeAndUpgradeLevel> levels, UpgradeType type)
+    {
+        foreach (var level in levels)
+            if (level.upgradeType == type) return true;
+        return false;
     }
 }

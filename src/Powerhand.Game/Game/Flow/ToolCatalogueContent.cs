@@ -26,7 +26,7 @@ public static class ToolCatalogueContent
             var typeNode = node.Field(nameof(ToolProperties.toolType));
             var type = tools.Read(typeNode);
             if (type == ToolType.Max) throw typeNode.Error("Max is no tool");
-            if (catalogue.Exists(e => e.toolType == type)) throw typeNode.Error($"a second entry for {tools.NameOf(type)}");
+            if (Has(catalogue, type)) throw typeNode.Error($"a second entry for {tools.NameOf(type)}");
             catalogue.Add(new ToolProperties
             {
                 toolType = type,
@@ -35,7 +35,7 @@ public static class ToolCatalogueContent
             });
         }
         foreach (var type in tools.Tools)
-            if (!catalogue.Exists(e => e.toolType == type))
+            if (!Has(catalogue, type))
                 throw root.Field(nameof(ToolManager.toolProperties)).Error($"has no entry for {tools.NameOf(type)}");
         return catalogue;
     }
@@ -48,16 +48,31 @@ public static class ToolCatalogueContent
             var node = item.AsObject();
             var typeNode = node.Field(nameof(UpgradeTypeAndValue.type));
             var type = typeNode.AsEnum<UpgradeType>();
-            if (values.Exists(v => v.type == type)) throw typeNode.Error($"a second value for {type}");
+            if (Has(values, type)) throw typeNode.Error($"a second value for {type}");
             var valueNode = node.Field(nameof(UpgradeTypeAndValue.value));
             float value = type == UpgradeType.Durability
                 ? InitialGameDataContent.Positive(valueNode)
                 : InitialGameDataContent.NotNegative(valueNode);
             values.Add(new UpgradeTypeAndValue { type = type, value = value });
         }
-        foreach (var type in Enum.GetValues<UpgradeType>())
-            if (!values.Exists(v => v.type == type))
+        foreach (var type in InitialGameDataContent.UpgradeTypes)
+            if (!Has(values, type))
                 throw entry.Field(nameof(ToolProperties.upgradeTypeAndValues)).Error($"has no value for {type}");
         return values;
+    }
+
+    // Loops rather than predicates: each scene build reads the catalogue again.
+    private static bool Has(List<ToolProperties> catalogue, ToolType type)
+    {
+        foreach (var entry in catalogue)
+            if (entry.toolType == type) return true;
+        return false;
+    }
+
+    private static bool Has(List<UpgradeTypeAndValue> values, UpgradeType type)
+    {
+        foreach (var value in values)
+            if (value.type == type) return true;
+        return false;
     }
 }

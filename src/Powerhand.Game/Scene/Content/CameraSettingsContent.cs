@@ -31,7 +31,7 @@ public static class CameraSettingsContent
             item.Known("camType", "target", "offset", "constantRotation", "canRotate", "smoothSpeed", "lockX", "lockY", "lockZ");
             var typeNode = item.Field("camType");
             var type = typeNode.AsEnum<CamTypes>();
-            if (entries.Exists(e => e.Settings.camType == type)) throw typeNode.Error($"a second entry for {type}");
+            if (Has(entries, type)) throw typeNode.Error($"a second entry for {type}");
             var targetNode = item.Field("target");
             var target = targetNode.AsEnum<CameraTarget>();
             var settings = new CamSettings
@@ -49,9 +49,17 @@ public static class CameraSettingsContent
             entries.Add(new CameraEntry(settings, target));
         }
         foreach (var type in Required)
-            if (!entries.Exists(e => e.Settings.camType == type))
+            if (!Has(entries, type))
                 throw root.Field("camSettings").Error($"has no entry for {type}, which play switches to");
         return entries;
+    }
+
+    // A loop rather than a predicate: each scene build reads the settings again.
+    private static bool Has(List<CameraEntry> entries, CamTypes type)
+    {
+        foreach (var entry in entries)
+            if (entry.Settings.camType == type) return true;
+        return false;
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Powerhand.Engine.Core;
 using Powerhand.Framework.Util;
 
@@ -84,14 +85,22 @@ public static class ContentFields
     /// Fails on a key that the object should not hold: a misspelt optional field would otherwise be
     /// skipped without a word and its default used.
     /// </summary>
-    public static ContentNode Known(this ContentNode node, params string[] keys)
+    public static ContentNode Known(this ContentNode node, params ReadOnlySpan<string> keys)
     {
         node.AsObject();
         foreach (var property in node.Element.EnumerateObject())
         {
-            if (Array.IndexOf(keys, property.Name) >= 0) continue;
+            if (IsOneOf(property, keys)) continue;
             throw node.Field(property.Name).Error($"is not a field here (the fields are {string.Join(", ", keys)})");
         }
         return node;
+    }
+
+    // Compared in place: a property's name is made into a string only for the message.
+    private static bool IsOneOf(JsonProperty property, ReadOnlySpan<string> keys)
+    {
+        foreach (var key in keys)
+            if (property.NameEquals(key)) return true;
+        return false;
     }
 }
