@@ -5,9 +5,10 @@ namespace Powerhand.Bench.Startup;
 
 /// <summary>
 /// Start-up to the first frame, timed as whole processes because process start, runtime start and the
-/// native libraries' loading are part of what a player waits for: the published game (ReadyToRun, as players
-/// get it) drawing one frame in a window and one headless, against a bare raylib window of the same size and
-/// flags drawing one frame (this program in <c>--bare-window</c> mode), all in the same run, interleaved.
+/// native libraries' loading are part of what a player waits for: the published game (as players get it:
+/// self-contained, compiled ahead of time with its runtime) drawing one frame in a window and one headless,
+/// against a bare raylib window of the same size and flags drawing one frame (this program in
+/// <c>--bare-window</c> mode), all in the same run, interleaved.
 /// The game is published into a temporary folder first; a failed publish falls back to the Release build
 /// beside this program. The window rows need a display (<c>xvfb-run -a -s "-screen 0 1280x1024x24"</c>).
 /// </summary>
@@ -84,7 +85,7 @@ public sealed class StartupBenchmark : IBenchmark
             string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
             p.WaitForExit();
             string exe = Path.Combine(outDir, OperatingSystem.IsWindows() ? "Powerhand.exe" : "Powerhand");
-            if (p.ExitCode == 0 && File.Exists(exe)) return (exe, "published (ReadyToRun)");
+            if (p.ExitCode == 0 && File.Exists(exe)) return (exe, "published (self-contained, one ReadyToRun image)");
             Console.Error.WriteLine($"startup: publishing the game failed, timing the Release build instead:{Environment.NewLine}{output}");
         }
         string local = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Powerhand.exe" : "Powerhand");
