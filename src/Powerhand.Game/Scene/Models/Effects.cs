@@ -7,6 +7,11 @@ namespace Powerhand.Game.Scene.Models;
 /// <summary>The particle effects of the hand and its tools; none plays until asked.</summary>
 public static class Effects
 {
+    // Curves are never edited once made: every system of every build shares these.
+    private static readonly Gradient FadeOut = new((0f, Color.White), (0.6f, Color.White), (1f, new Color(1, 1, 1, 0)));
+    private static readonly FloatCurve Swell = FloatCurve.Linear(0.7f, 1.6f);
+    private static readonly FloatCurve Shrink = FloatCurve.Linear(1f, 0.2f);
+
     /// <summary>A puff of white smoke: a tool change, or money spent.</summary>
     public static ParticleSystem SmokePuff(Transform parent)
     {
@@ -14,7 +19,7 @@ public static class Effects
         smoke.StartLifetime = new FloatRange(0.5f, 0.9f);
         smoke.StartSpeed = new FloatRange(1.2f, 2.6f);
         smoke.StartSize = new FloatRange(0.35f, 0.6f);
-        smoke.SizeOverLifetime = FloatCurve.Linear(0.7f, 1.6f);
+        smoke.SizeOverLifetime = Swell;
         smoke.Drag = 2f;
         return smoke;
     }
@@ -28,7 +33,7 @@ public static class Effects
         fx.StartSize = new FloatRange(0.2f, 0.55f);
         fx.GravityModifier = 0.6f;
         fx.Drag = 1.2f;
-        fx.SizeOverLifetime = FloatCurve.Linear(1f, 0.2f);
+        fx.SizeOverLifetime = Shrink;
         return fx;
     }
 
@@ -75,7 +80,7 @@ public static class Effects
         fx.Shape = ParticleShape.Sphere;
         fx.ShapeRadius = 0.3f;
         fx.StartColor = new ColorRange(a, b);
-        fx.ColorOverLifetime = new Gradient((0f, Color.White), (0.6f, Color.White), (1f, new Color(1, 1, 1, 0)));
+        fx.ColorOverLifetime = FadeOut;
         return fx;
     }
 }
