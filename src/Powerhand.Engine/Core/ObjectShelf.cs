@@ -25,6 +25,9 @@ public sealed class ObjectShelf
     private List<SceneObject> made = new();
     // Waiting bare off the stage for the next build, taken in turn.
     private List<SceneObject> kept = new();
+    // Waiting with their first two components (a mesh and its renderer) kept, by those components' types.
+    private readonly Dictionary<(Type, Type), Pool> dressed = new();
+    private List<SceneObject> stripped = new();
     private readonly HashSet<SceneObject> madeSet = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> madeRoots = new();
     private readonly List<SceneObject> walk = new();
@@ -85,6 +88,29 @@ public sealed class ObjectShelf
             ? shelf.Take(name, parent)
             : new SceneObject(name, parent);
 
+    /// <summary>
+    /// As <see cref="Make"/>, with <typeparamref name="TFirst"/> and <typeparamref name="TSecond"/> added (a mesh
+    /// and its renderer): in a build with a shelf, an object kept with those two, each as a new one starts, while
+    /// any waits; the caller sets them up either way.
+    /// </summary>
+    public static SceneObject Make<TFirst, TSecond>(string name, Transform? parent, out TFirst first, out TSecond second)
+        where TFirst : Component, IKeptOnShelf, new()
+        where TSecond : Component, IKeptOnShelf, new()
+    {
+        if (building is { } shelf && shelf.world == World.Current && parent?.SceneObject.IsTemplate != true
+            && shelf.dressed.TryGetValue((typeof(TFirst), typeof(TSecond)), out var pool) && pool.TryTake() is { } obj)
+        {
+            shelf.Place(obj, name, parent);
+            first = (TFirst)obj.Components[1];
+            second = (TSecond)obj.Components[2];
+            return obj;
+        }
+        var made = Make(name, parent);
+        first = made.AddComponent<TFirst>();
+        second = made.AddComponent<TSecond>();
+        return made;
+    }
+
     private SceneObject Take(string name, Transform? parent)
     {
         SceneObject? obj = null;
@@ -93,18 +119,25 @@ public sealed class ObjectShelf
             var waiting = kept[next++];
             if (waiting.IsAlive) obj = waiting;
         }
-        if (obj is not null)
-        {
-            obj.Name = name;
-            // Off the stage and bare: it joins the scene here as a new object would, at the end of its parent's children.
-            obj.Transform.SetParent(parent, false);
-            Reuses++;
-        }
-        else obj = new SceneObject(name, parent);
+        if (obj is not null) Place(obj, name, parent);
+        else Note(obj = new SceneObject(name, parent), parent);
+        return obj;
+    }
+
+    // Off the stage: it joins the scene here as a new object would, at the end of its parent's children.
+    private void Place(SceneObject obj, string name, Transform? parent)
+    {
+        obj.Name = name;
+        obj.Transform.SetParent(parent, false);
+        Reuses++;
+        Note(obj, parent);
+    }
+
+    private void Note(SceneObject obj, Transform? parent)
+    {
         made.Add(obj);
         madeSet.Add(obj);
         if (parent is null) madeRoots.Add(obj);
-        return obj;
     }
 
     private void LetGoOfTheRest()
@@ -113,6 +146,32 @@ public sealed class ObjectShelf
             if (kept[i].IsAlive) EngineObject.Destroy(kept[i]);
         kept.Clear();
         next = 0;
+        foreach (var pool in dressed.Values) pool.LetGo();
+    }
+
+    /// <summary>Objects kept with the same two components, taken in turn.</summary>
+    private sealed class Pool
+    {
+        public readonly List<SceneObject> Objects = new();
+        private int next;
+
+        public SceneObject? TryTake()
+        {
+            while (next < Objects.Count)
+            {
+                var obj = Objects[next++];
+                if (obj.IsAlive) return obj;
+            }
+            return null;
+        }
+
+        public void LetGo()
+        {
+            for (int i = next; i < Objects.Count; i++)
+                if (Objects[i].IsAlive) EngineObject.Destroy(Objects[i]);
+            Objects.Clear();
+            next = 0;
+        }
     }
 
     // The scene goes: the built objects still in the hierarchies the build made go off the stage, bare; the
@@ -156,7 +215,19 @@ public sealed class ObjectShelf
         kept.RemoveRange(w, kept.Count - w);
         madeSet.Clear();
         madeRoots.Clear();
-        foreach (var obj in kept) Strip(obj);
+        // Those that keep a mesh and its renderer wait apart; the others go bare.
+        stripped.Clear();
+        foreach (var obj in kept)
+        {
+            if (Strip(obj) is { } key)
+            {
+                if (!dressed.TryGetValue(key, out var pool)) dressed[key] = pool = new Pool();
+                pool.Objects.Add(obj);
+            }
+            else stripped.Add(obj);
+        }
+        (kept, stripped) = (stripped, kept);
+        stripped.Clear();
     }
 
     // A hierarchy the build made that is still one of the scene's own.
@@ -165,11 +236,21 @@ public sealed class ObjectShelf
 
     private static bool IsUnder(Transform t, Transform holder) => t.Root == holder;
 
-    private static void Strip(SceneObject obj)
+    // Destroys the object's components after its transform, but for a first two that can stay: those are reset
+    // and their types returned.
+    private static (Type, Type)? Strip(SceneObject obj)
     {
         var components = obj.Components;
-        for (int i = components.Count - 1; i >= 0; i--)
-            if (components[i] is not Transform) EngineObject.Destroy(components[i]);
+        int keep = components.Count >= 3 && components[1] is IKeptOnShelf && components[2] is IKeptOnShelf
+            && components[1].IsAlive && components[2].IsAlive ? 3 : 1;
+        for (int i = keep; i < components.Count; i++) EngineObject.Destroy(components[i]);
+        (Type, Type)? key = null;
+        if (keep == 3)
+        {
+            ((IKeptOnShelf)components[1]).ResetOnShelf();
+            ((IKeptOnShelf)components[2]).ResetOnShelf();
+            key = (components[1].GetType(), components[2].GetType());
+        }
         obj.SetActive(true);
         obj.Layer = 0;
         obj.Tag = SceneObject.Untagged;
@@ -177,5 +258,6 @@ public sealed class ObjectShelf
         t.LocalPosition = default;
         t.LocalRotation = System.Numerics.Quaternion.Identity;
         t.LocalScale = System.Numerics.Vector3.One;
+        return key;
     }
 }

@@ -6,7 +6,7 @@ namespace Powerhand.Engine.Rendering;
 /// Holds the mesh its object's <see cref="MeshRenderer"/> draws. <see cref="SharedMesh"/> may be shared
 /// with other objects; the first read of <see cref="Mesh"/> gives this object its own copy to change.
 /// </summary>
-public sealed class MeshFilter : Component
+public sealed class MeshFilter : Component, IKeptOnShelf
 {
     [SceneField] private Mesh? sharedMesh;
     private bool ownsMesh;
@@ -36,5 +36,11 @@ public sealed class MeshFilter : Component
             sharedMesh = value;
             ownsMesh = true;
         }
+    }
+
+    void IKeptOnShelf.ResetOnShelf()
+    {
+        sharedMesh = null;
+        ownsMesh = false;
     }
 }

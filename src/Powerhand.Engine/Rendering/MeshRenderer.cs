@@ -6,7 +6,7 @@ namespace Powerhand.Engine.Rendering;
 /// Draws the mesh of the <see cref="MeshFilter"/> on its object, one material per slot (a mesh has one part,
 /// so extra slots draw the same mesh again, as overlays). No material draws the lit shader in white.
 /// </summary>
-public sealed class MeshRenderer : Renderer
+public sealed class MeshRenderer : Renderer, IKeptOnShelf
 {
     private MeshFilter? filter;
 
@@ -31,6 +31,12 @@ public sealed class MeshRenderer : Renderer
             if (mesh is null) return new Bounds(Transform.Position, default);
             return mesh.Bounds.Transformed(Transform.LocalToWorld);
         }
+    }
+
+    void IKeptOnShelf.ResetOnShelf()
+    {
+        ResetAsNew();
+        filter = null;
     }
 
     private protected override void Register(RenderingModule rendering) => rendering.MeshRenderers.Add(this);

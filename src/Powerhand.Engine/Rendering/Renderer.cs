@@ -111,7 +111,29 @@ public abstract class Renderer : Behaviour, IRegistryEntry
 
     private void EnsureSlots(int n)
     {
-        if (sharedMaterials.Length < n) Array.Resize(ref sharedMaterials, n);
+        if (sharedMaterials.Length >= n) return;
+        if (spareSlots is { } spare && spare.Length == n && sharedMaterials.Length == 0)
+        {
+            sharedMaterials = spare;
+            spareSlots = null;
+        }
+        else Array.Resize(ref sharedMaterials, n);
+    }
+
+    // The slots of a renderer kept on a shelf, emptied, for the first material it is given next.
+    private Material?[]? spareSlots;
+
+    /// <summary>Back to a new renderer's state: no material, its own or shared, and drawn.</summary>
+    private protected void ResetAsNew()
+    {
+        if (sharedMaterials.Length > 0)
+        {
+            Array.Clear(sharedMaterials);
+            spareSlots = sharedMaterials;
+            sharedMaterials = [];
+        }
+        ownsSlot = null;
+        Enabled = true;
     }
 
     // A clone arrives with the source's slots but no ownership flags of its own: a slot without a flag is shared.

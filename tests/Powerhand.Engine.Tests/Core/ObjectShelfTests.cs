@@ -1,5 +1,6 @@
 using System.Numerics;
 using Powerhand.Engine.Core;
+using Powerhand.Engine.Rendering;
 using Powerhand.Testing;
 
 namespace Powerhand.Engine.Tests.Core;
@@ -195,6 +196,52 @@ public class ObjectShelfTests
         Assert.NotNull(kit!.GetComponent<Recorder>());
         Assert.Same(kit, t.World.FindObject("Kit"));
         Assert.Equal(["Kit", "Rig", "Part", "Mount"], t.World.AllObjects().Select(o => o.Name));
+        t.AssertNoErrors();
+    }
+
+    // A mesh part keeps its filter and renderer off the stage, put back to how new ones start: whatever play
+    // made of them (its own mesh and material, hidden, more components), the next build sets them up afresh.
+    [Fact]
+    public void AMeshPartComesBackWithItsFilterAndRendererAsNew()
+    {
+        using var t = new TestWorld();
+        var shelf = new ObjectShelf(t.World, "Kept");
+        var mesh = PrimitiveMeshes.Create(PrimitiveType.Cube);
+        var material = new Material { Name = "Shared" };
+        SceneObject part = null!, plain = null!;
+        MeshFilter filter = null!;
+        MeshRenderer renderer = null!;
+        t.LoadScene(_ =>
+        {
+            using var scope = shelf.Build();
+            var root = ObjectShelf.Make("Root");
+            plain = ObjectShelf.Make("Plain", root.Transform);
+            part = ObjectShelf.Make<MeshFilter, MeshRenderer>("Part", root.Transform, out filter, out renderer);
+            filter.SharedMesh = mesh;
+            renderer.SharedMaterial = material;
+        });
+        var (firstPart, firstPlain, firstFilter, firstRenderer) = (part, plain, filter, renderer);
+        Assert.NotSame(mesh, filter.Mesh);
+        Assert.NotSame(material, renderer.Material);
+        renderer.Enabled = false;
+        part.AddComponent<Recorder>();
+
+        t.World.LoadScene(0);
+        t.Step();
+
+        Assert.Same(firstPart, part);
+        Assert.Same(firstPlain, plain);
+        Assert.Same(firstFilter, filter);
+        Assert.Same(firstRenderer, renderer);
+        Assert.Same(mesh, filter.SharedMesh);
+        Assert.Same(material, renderer.SharedMaterial);
+        Assert.Equal(1, renderer.MaterialCount);
+        Assert.False(renderer.OwnsMaterial(0));
+        Assert.True(renderer.Enabled);
+        Assert.Same(filter, renderer.Filter);
+        Assert.Equal(3, part.Components.Count);
+        Assert.Single(plain.Components);
+        Assert.Equal([renderer], RenderingModule.Of(t.World).MeshRenderers.Items.ToArray());
         t.AssertNoErrors();
     }
 }

@@ -21,9 +21,8 @@ public static class PickupModels
     /// <summary>A flat green bill with a darker band and a light seal, with the trigger that stacks it.</summary>
     public static SceneObject Bill(Shapes s, Transform? parent, string name = "Money")
     {
-        var bill = ObjectShelf.Make(name, parent);
+        var bill = s.Dressed(parent, name, PrimitiveType.Cube, new Vector3(0.74f, 0.09f, 0.42f), Palette.Bill, Vector3.Zero, Vector3.Zero);
         bill.Layer = SceneLayers.Money;
-        s.Dress(bill, PrimitiveType.Cube, new Vector3(0.74f, 0.09f, 0.42f), Palette.Bill);
         s.Part(bill.Transform, "Band", PrimitiveType.Cube, new Vector3(0.2f, 0.095f, 0.425f), Palette.BillBand, Vector3.Zero);
         s.Part(bill.Transform, "Seal", PrimitiveType.Cylinder, new Vector3(0.15f, 0.1f, 0.15f), Palette.BillMark, Vector3.Zero);
         var box = bill.AddComponent<BoxCollider>();
@@ -38,8 +37,7 @@ public static class PickupModels
     /// </summary>
     public static SceneObject Screw(Shapes s, Transform? parent)
     {
-        var screw = ObjectShelf.Make("Screw", parent);
-        s.Dress(screw, PrimitiveType.Cylinder, new Vector3(0.36f, 0.1f, 0.36f), Palette.ScrewIdle, new Vector3(0, ScrewHeadAbove - 0.05f, 0), Vector3.Zero);
+        var screw = s.Dressed(parent, "Screw", PrimitiveType.Cylinder, new Vector3(0.36f, 0.1f, 0.36f), Palette.ScrewIdle, new Vector3(0, ScrewHeadAbove - 0.05f, 0), Vector3.Zero);
         var t = screw.Transform;
         s.Part(t, "SlotA", PrimitiveType.Cube, new Vector3(0.26f, 0.02f, 0.05f), Palette.ToolDark, new Vector3(0, ScrewHeadAbove, 0));
         s.Part(t, "SlotB", PrimitiveType.Cube, new Vector3(0.05f, 0.02f, 0.26f), Palette.ToolDark, new Vector3(0, ScrewHeadAbove, 0));
@@ -92,9 +90,8 @@ public static class PickupModels
             PropKind.Brick => (new Vector3(0.6f, 0.32f, 0.3f), Palette.Brick),
             _ => (new Vector3(1.0f, 0.14f, 0.34f), Palette.Plank),
         };
-        var prop = Shapes.Node(parent, content.Kind.ToString(), new Vector3(content.X, size.Y * 0.5f, content.Z), new Vector3(0, content.Yaw, 0));
+        var prop = s.Part(parent, content.Kind.ToString(), PrimitiveType.Cube, size, color, new Vector3(content.X, size.Y * 0.5f, content.Z), new Vector3(0, content.Yaw, 0));
         prop.Layer = SceneLayers.Props;
-        s.Dress(prop, PrimitiveType.Cube, size, color);
         var t = prop.Transform;
         if (content.Kind == PropKind.Crate)
         {

@@ -63,10 +63,21 @@ public sealed class Shapes
     /// <summary>A part under <paramref name="parent"/> at a local placement; a template parent makes a template part.</summary>
     public SceneObject Part(Transform parent, string name, PrimitiveType type, Vector3 size, Color color, Vector3 position, Vector3 euler = default)
     {
-        var obj = ObjectShelf.Make(name, parent);
+        var obj = Dressed(parent, name, type, size, color, Vector3.Zero, Vector3.Zero);
         obj.Transform.LocalPosition = position;
         if (euler != Vector3.Zero) obj.Transform.LocalEulerAngles = euler;
-        Dress(obj, type, size, color);
+        return obj;
+    }
+
+    /// <summary>
+    /// A new object with a mesh placed off its origin and a material (see <see cref="Dress(SceneObject, PrimitiveType, Vector3, Color, Vector3, Vector3)"/>);
+    /// in a build with an object shelf, one kept with its mesh filter and renderer.
+    /// </summary>
+    public SceneObject Dressed(Transform? parent, string name, PrimitiveType type, Vector3 size, Color color, Vector3 offset, Vector3 euler)
+    {
+        var obj = ObjectShelf.Make<MeshFilter, MeshRenderer>(name, parent, out var filter, out var renderer);
+        filter.SharedMesh = Mesh(type, size, offset, euler);
+        renderer.SharedMaterial = Lit(color);
         return obj;
     }
 

@@ -47,9 +47,7 @@ public static partial class ToolModels
 
     private static SceneObject Root(Shapes s, Transform parent, ToolRegistration tool, PrimitiveType shape, Vector3 size, Color color, Vector3 offset, Vector3 euler = default)
     {
-        var root = ObjectShelf.Make(tool.Name, parent);
-        s.Dress(root, shape, size, color, offset, euler);
-        return root;
+        return s.Dressed(parent, tool.Name, shape, size, color, offset, euler);
     }
 
     private static readonly Vector3 AlongZ = new(90, 0, 0);
