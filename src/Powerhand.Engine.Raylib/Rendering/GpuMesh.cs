@@ -25,6 +25,8 @@ internal sealed unsafe class GpuMesh
     public uint Version { get; private set; }
     public long LastUsedFrame;
     public bool Uploaded => mesh.VaoId != 0;
+    /// <summary>Whether the uploaded vertices carry colours of their own.</summary>
+    public bool HasColors => colors;
     public ref RMesh Mesh => ref mesh;
 
     /// <summary>Uploads the mesh if it changed since the last upload; false when it cannot be drawn as triangles.</summary>

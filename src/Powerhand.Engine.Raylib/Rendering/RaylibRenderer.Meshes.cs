@@ -82,9 +82,13 @@ public sealed partial class RaylibRenderer
 
     private unsafe void DrawMesh(GpuMesh gpu, EMaterial material, in Matrix4x4 world)
     {
-        var program = material.Shader.Program == ShaderProgram.Lit ? lit : unlit;
+        bool isLit = material.Shader.Program == ShaderProgram.Lit;
+        var texture = MainTexture(material);
+        // One colour all over: the programs that pass no texture coordinates or colours per vertex.
+        bool solid = texture is null && !gpu.HasColors;
+        var program = solid ? (isLit ? solidLit : solidUnlit) : isLit ? lit : unlit;
         program.Apply(material, rendering.Globals);
-        program.Material.Maps[0].Texture = TextureOf(material);
+        if (!solid) program.Material.Maps[0].Texture = texture is { } t ? Upload(t) : DefaultTexture;
         SetCull(world.GetDeterminant() < 0, hull: false);
         Raylib_cs.Raylib.DrawMesh(gpu.Mesh, program.Material, Matrix4x4.Transpose(world));
         meshesDrawn++;

@@ -35,10 +35,14 @@ public sealed partial class RaylibRenderer
     };
 
     private RTexture2D TextureOf(Engine.Rendering.Material material)
+        => MainTexture(material) is { } texture ? Upload(texture) : DefaultTexture;
+
+    /// <summary>The material's main texture, else the world's; null when neither has one (raylib's white texture draws then).</summary>
+    private ETexture? MainTexture(Engine.Rendering.Material material)
     {
         if (!material.TryGetTexture(Engine.Rendering.Shader.MainTexId, out var texture))
             rendering.Globals.TryGetTexture(Engine.Rendering.Shader.MainTexId, out texture);
-        return texture is null ? DefaultTexture : Upload(texture);
+        return texture;
     }
 
     /// <summary>The GPU texture of an engine texture, made or refreshed as needed.</summary>

@@ -24,7 +24,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IGraphicsDevice, ID
     private Camera[] cameras = new Camera[4];
     private readonly List<ICameraPreCull> preCull = new();
     private readonly List<Behaviour> effects = new();
-    private GpuProgram lit = null!, unlit = null!, outline = null!, blit = null!, blur = null!;
+    private GpuProgram lit = null!, unlit = null!, solidLit = null!, solidUnlit = null!, outline = null!, blit = null!, blur = null!;
     private bool initialized;
     private bool disposed;
     private long frame;
@@ -80,6 +80,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IGraphicsDevice, ID
         if (initialized) return;
         lit = GpuProgram.Load("lit", ShaderSources.MeshVertex, ShaderSources.LitFragment);
         unlit = GpuProgram.Load("unlit", ShaderSources.MeshVertex, ShaderSources.UnlitFragment);
+        solidLit = GpuProgram.Load("solid lit", ShaderSources.SolidMeshVertex, ShaderSources.SolidLitFragment);
+        solidUnlit = GpuProgram.Load("solid unlit", ShaderSources.SolidMeshVertex, ShaderSources.SolidUnlitFragment);
         outline = GpuProgram.Load("outline", ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         blit = GpuProgram.Load("blit", ShaderSources.BlitVertex, ShaderSources.BlitFragment);
         blur = GpuProgram.Load("blur", ShaderSources.BlitVertex, ShaderSources.BlurFragment);
@@ -183,6 +185,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IGraphicsDevice, ID
             cullMode = -1;
             SetCameraUniforms(lit);
             SetCameraUniforms(unlit);
+            SetCameraUniforms(solidLit);
+            SetCameraUniforms(solidUnlit);
 
             DrawOpaque();
             DrawLineMeshes();
@@ -282,6 +286,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IGraphicsDevice, ID
         DisposeTextures();
         lit.Dispose();
         unlit.Dispose();
+        solidLit.Dispose();
+        solidUnlit.Dispose();
         outline.Dispose();
         blit.Dispose();
         blur.Dispose();

@@ -6,8 +6,18 @@ namespace Powerhand.Engine.Raylib.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
-    public const string MeshVertex = """
-        #version 330
+    /// <summary>Meshes whose material has a texture or whose vertices have colours.</summary>
+    public const string MeshVertex = "#version 330\n#define TEXTURED\n" + MeshVertexBody;
+
+    /// <summary>
+    /// Meshes of one colour, untextured and without vertex colours. The texture coordinates and colours
+    /// are left out of what goes from vertex to fragment: a software rasteriser stores every such value
+    /// three times over for each triangle it holds until the frame is drawn, and sampling a white texture
+    /// and multiplying by white only gives the material's colour back.
+    /// </summary>
+    public const string SolidMeshVertex = "#version 330\n" + MeshVertexBody;
+
+    private const string MeshVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -16,14 +26,18 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        #endif
         out vec3 fragNormal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+        #endif
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -52,13 +66,19 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    public const string LitFragment = "#version 330\n#define TEXTURED\n" + LitFragmentBody;
+
+    /// <summary>The lit program for <see cref="SolidMeshVertex"/>: the material's colour is the albedo.</summary>
+    public const string SolidLitFragment = "#version 330\n" + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
+        #endif
+        in vec3 fragNormal;
         uniform vec4 _Color;
         uniform float _ShnIntense;
         uniform vec3 _LightDir;
@@ -70,7 +90,11 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * fragColor * _Color;
+        #else
+            vec4 albedo = _Color;
+        #endif
             vec3 n = normalize(fragNormal);
             vec3 l = normalize(-_LightDir);
             vec3 v = normalize(_CameraPos - fragPosition);
@@ -87,19 +111,29 @@ internal static class ShaderSources
         }
         """;
 
-    public const string UnlitFragment = """
-        #version 330
+    public const string UnlitFragment = "#version 330\n#define TEXTURED\n" + UnlitFragmentBody;
+
+    /// <summary>The unlit program for <see cref="SolidMeshVertex"/>.</summary>
+    public const string SolidUnlitFragment = "#version 330\n" + UnlitFragmentBody;
+
+    private const string UnlitFragmentBody = """
         in vec3 fragPosition;
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        #endif
         uniform vec4 _Color;
         out vec4 finalColor;
         """ + GreyOut + """
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * fragColor * _Color;
+        #else
+            vec4 albedo = _Color;
+        #endif
             finalColor = vec4(greyOut(albedo.rgb, fragPosition), albedo.a);
         }
         """;
