@@ -120,10 +120,17 @@ internal sealed unsafe class FontCache : IDisposable
         {
             long sum = 0;
             foreach (var e in fonts.Values)
-                if (e.Owned) sum += (e.Font.Texture.Format == PixelFormat.UncompressedGrayAlpha ? 2L : 4L) * e.Font.Texture.Width * e.Font.Texture.Height;
+                if (e.Owned) sum += BytesPerTexel(e.Font.Texture.Format) * e.Font.Texture.Width * e.Font.Texture.Height;
             return sum;
         }
     }
+
+    private static long BytesPerTexel(PixelFormat format) => format switch
+    {
+        PixelFormat.UncompressedGrayscale => 1,
+        PixelFormat.UncompressedGrayAlpha => 2,
+        _ => 4,
+    };
 
     private Font Use(Entry e)
     {
@@ -185,7 +192,7 @@ internal sealed unsafe class FontCache : IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = glyphs,
             Recs = recs,
-            Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas),
+            Texture = LoadAtlas(atlas),
         };
         Raylib_cs.Raylib.UnloadImage(atlas);
         // Each glyph's own bitmap is only read by raylib's drawing into images, which the painter never
@@ -196,6 +203,26 @@ internal sealed unsafe class FontCache : IDisposable
             glyphs[i].Image = default;
         }
         return font;
+    }
+
+    /// <summary>
+    /// The atlas on the GPU. raylib makes it grey and alpha, with white grey everywhere; only the alpha
+    /// channel says anything, so where the texture's channels can be swizzled the atlas goes up as that one
+    /// channel, sampled as white with it for alpha: the same picture from half the texture memory.
+    /// </summary>
+    private static Texture2D LoadAtlas(Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || !Rendering.GlTextureSwizzle.Available)
+            return Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        int texels = atlas.Width * atlas.Height;
+        var alpha = new byte[texels];
+        var greyAlpha = new ReadOnlySpan<byte>(atlas.Data, texels * 2);
+        for (int i = 0; i < texels; i++) alpha[i] = greyAlpha[i * 2 + 1];
+        uint id;
+        fixed (byte* p = alpha) id = Rlgl.LoadTexture(p, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0) return Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        Rendering.GlTextureSwizzle.WhiteWithRedAsAlpha(id);
+        return new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     private static byte[]? Read(string path)
