@@ -204,6 +204,8 @@ public sealed partial class PhysicsWorld
         jitter.Remove(body.Jitter);
         bodyOf.Remove(body.Object);
         body.Removed = true;
+        // The tree's list would otherwise hold the object until the next query, which may never come.
+        if (body.StaleInTree) staleInTree.Remove(body);
         int last = bodies.Count - 1;
         var moved = bodies[last];
         bodies[body.Index] = moved;
