@@ -43,6 +43,25 @@ public abstract class Graphic : UiBehaviour
         }
     }
 
+    /// <summary>Back to a new graphic's state, for one kept on an object shelf (see <see cref="IKeptOnShelf"/>).</summary>
+    private protected void ResetGraphic(Color startColor)
+    {
+        color = startColor;
+        raycastTarget = true;
+        tint = Color.White;
+        fadeFrom = fadeTo = default;
+        fadeElapsed = fadeDuration = 0f;
+        fadeUnscaled = false;
+        if (fading)
+        {
+            fading = false;
+            Ui?.RemoveFade(this);
+        }
+        drawCanvas = null;
+        clipIndex = -1;
+        Enabled = true;
+    }
+
     /// <summary>Fades the tint to <paramref name="target"/> over <paramref name="duration"/> seconds (at once for 0 or less).</summary>
     public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)
     {

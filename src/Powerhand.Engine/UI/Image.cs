@@ -7,7 +7,7 @@ namespace Powerhand.Engine.UI;
 /// A sprite (or a plain rectangle when it has none) in the colour of <see cref="Graphic.Color"/>: stretched,
 /// nine-sliced or filled by an amount (a progress bar, a pie).
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IKeptOnShelf
 {
     [SceneField] private Sprite? sprite;
     [SceneField] private ImageType type = ImageType.Simple;
@@ -81,4 +81,17 @@ public sealed class Image : Graphic
     internal override float LayoutPreferredWidth => type == ImageType.Sliced ? 0f : NativeSize.X;
 
     internal override float LayoutPreferredHeight(float width) => type == ImageType.Sliced ? 0f : NativeSize.Y;
+
+    void IKeptOnShelf.ResetOnShelf()
+    {
+        ResetGraphic(Color.White);
+        sprite = null;
+        type = ImageType.Simple;
+        fillMethod = FillMethod.Horizontal;
+        fillOrigin = FillOrigin.Left;
+        fillAmount = 1f;
+        fillClockwise = true;
+        preserveAspect = false;
+        pixelsPerUnitMultiplier = 1f;
+    }
 }

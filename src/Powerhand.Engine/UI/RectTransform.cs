@@ -11,7 +11,7 @@ namespace Powerhand.Engine.UI;
 /// the rectangle in the world (in screen pixels for an overlay canvas); rotation and scale stay the
 /// transform's own. Moving the transform directly moves the anchored position with it.
 /// </summary>
-public sealed partial class RectTransform : Component
+public sealed partial class RectTransform : Component, IKeptOnShelf
 {
     [SceneField] private Vector2 anchorMin = new(0.5f, 0.5f);
     [SceneField] private Vector2 anchorMax = new(0.5f, 0.5f);
@@ -68,6 +68,24 @@ public sealed partial class RectTransform : Component
     }
 
     protected override void OnDestroy() => Ui?.MarkLayoutDirty();
+
+    // Back to a new rectangle, which layout has never placed; the links to the object's components stay.
+    void IKeptOnShelf.ResetOnShelf()
+    {
+        anchorMin = anchorMax = pivot = new Vector2(0.5f, 0.5f);
+        anchoredPosition = Vector2.Zero;
+        sizeDelta = new Vector2(100f, 100f);
+        rect = default;
+        visitedPass = -1;
+        writtenLocal = default;
+        writtenParent = null;
+        hasWritten = false;
+        relativeMoves = false;
+        groupAlpha = 1f;
+        groupInteractable = true;
+        groupBlocksHits = true;
+        rootCanvas = null;
+    }
 
     public Vector2 AnchorMin { get => anchorMin; set { AdoptTransformMove(); anchorMin = value; Changed(); } }
     public Vector2 AnchorMax { get => anchorMax; set { AdoptTransformMove(); anchorMax = value; Changed(); } }

@@ -8,7 +8,7 @@ namespace Powerhand.Engine.UI;
 /// and wrapping. The content is parsed and broken into lines once per change (of the text, its settings, its
 /// rectangle or the font metrics), never per frame.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, IKeptOnShelf
 {
     public static readonly Color DefaultColor = new(0.196f, 0.196f, 0.196f, 1f);
 
@@ -228,6 +228,26 @@ public sealed class Text : Graphic
         layout = measureLayout = null;
         parsed = measureParsed = preferredWidthKey = (-1, -1);
         arranged = measured = (-1, -1, 0, 0);
+    }
+
+    // Back to a new label's state; its layouts and character buffer stay, to be filled again.
+    void IKeptOnShelf.ResetOnShelf()
+    {
+        ResetGraphic(DefaultColor);
+        content = string.Empty;
+        fontSize = 40f;
+        fontStyle = FontStyle.Normal;
+        alignment = TextAnchor.UpperLeft;
+        horizontalOverflow = HorizontalWrapMode.Wrap;
+        verticalOverflow = VerticalWrapMode.Overflow;
+        richText = true;
+        lineSpacing = 1f;
+        version = 0;
+        parsed = measureParsed = preferredWidthKey = (-1, -1);
+        arranged = measured = (-1, -1, 0, 0);
+        preferredWidth = 0f;
+        writtenLength = 0;
+        contentIsWritten = false;
     }
 
     private void Changed()

@@ -102,6 +102,8 @@ public sealed partial class UiSystem : EngineModule
 
     internal void AddFade(Graphic g) => fades.Add(g);
 
+    internal void RemoveFade(Graphic g) => fades.Remove(g);
+
     protected internal override void FrameStart() => EnsureLayout();
 
     protected internal override void BeforeUpdate()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Rendering;
+using Powerhand.Engine.UI;
 using Powerhand.Testing;
 
 namespace Powerhand.Engine.Tests.Core;
@@ -243,5 +244,68 @@ public class ObjectShelfTests
         Assert.Single(plain.Components);
         Assert.Equal([renderer], RenderingModule.Of(t.World).MeshRenderers.Items.ToArray());
         t.AssertNoErrors();
+    }
+
+    // Rectangles, images and labels stay on their objects too, put back to how new ones start: whatever play
+    // made of them (moved, resized, refilled, recoloured, mid-fade, rewritten, given a layout element), the
+    // next build lays them out and draws them as it does new ones.
+    [Fact]
+    public void ACanvasOnKeptRectanglesImagesAndLabelsLaysOutAsANewOne()
+    {
+        var fresh = PlayAndRebuildUi(shelved: false);
+        var kept = PlayAndRebuildUi(shelved: true);
+        Assert.Equal(fresh, kept);
+    }
+
+    private static string PlayAndRebuildUi(bool shelved)
+    {
+        using var t = new TestWorld();
+        var shelf = shelved ? new ObjectShelf(t.World, "Kept") : null;
+        var made = new List<SceneObject>();
+        Image image = null!;
+        Text label = null!;
+        t.LoadScene(_ =>
+        {
+            using var scope = shelf?.Build();
+            var canvas = ObjectShelf.Make("Canvas").AddComponent<Canvas>();
+            canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+            var panel = ObjectShelf.Make<RectTransform, Image>("Panel", canvas.Transform, out var rect, out image);
+            rect.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 10), new Vector2(200, 100));
+            image.Color = new Color(1, 0, 0, 1);
+            image.Type = ImageType.Filled;
+            image.FillAmount = 0.5f;
+            ObjectShelf.Make<RectTransform, Text>("Label", panel.Transform, out var labelRect, out label);
+            labelRect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+            label.Content = "Hello <b>there</b>";
+            label.FontSize = 20;
+            made.Clear();
+            made.AddRange([canvas.SceneObject, panel, label.SceneObject]);
+        });
+        t.Step(2);
+        var first = made.ToArray();
+        image.Transform.LocalPosition += new Vector3(30, 0, 0);
+        image.RectTransform.SizeDelta = new Vector2(50, 50);
+        image.FillAmount = 0.1f;
+        image.CrossFadeAlpha(0f, 5f, false);
+        label.SetContent("123");
+        label.Color = new Color(0, 0, 1, 1);
+        label.RaycastTarget = false;
+        label.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        t.Step(2);
+
+        t.World.LoadScene(0);
+        t.Step(2);
+
+        if (shelved) Assert.Equal(first, made);
+        var lines = new List<string>();
+        foreach (var g in t.World.FindObjectsOfType<Graphic>())
+        {
+            var r = g.RectTransform;
+            lines.Add($"{g.Name} {r.LaidOutRect} {g.Transform.LocalPosition} {g.Transform.Position} {g.DrawColor} {g.Tint} {g.RaycastTarget} {g.ClipIndex} {g.SceneObject.Components.Count}");
+            if (g is Image i) lines.Add($"  {i.FillAmount} {i.Type} {i.Sprite is null}");
+            if (g is Text x) lines.Add($"  {x.Content} {x.Layout.VisibleText} {x.Layout.Lines.Count} {x.Layout.Width} {x.PreferredWidth}");
+        }
+        t.AssertNoErrors();
+        return string.Join("\n", lines);
     }
 }

@@ -45,11 +45,10 @@ public static class WorldUi
     }
 
     /// <summary>An object of its own for a graphic; in a build with an object shelf, a kept one (see <see cref="ObjectShelf"/>).</summary>
-    public static T Graphic<T>(Transform parent, string name) where T : Component, new()
+    public static T Graphic<T>(Transform parent, string name) where T : Component, IKeptOnShelf, new()
     {
-        var obj = ObjectShelf.Make(name, parent);
-        RectTransform.Of(obj);
-        return obj.AddComponent<T>();
+        ObjectShelf.Make<RectTransform, T>(name, parent, out _, out var graphic);
+        return graphic;
     }
 
     /// <summary>Places a rectangle by its centre, in units from the parent's centre.</summary>
