@@ -10,7 +10,8 @@ namespace Powerhand.App.Tests;
 
 /// <summary>
 /// A level shown again takes back the scenery kept from its last showing instead of building it anew, and
-/// plays exactly as a level built whole: the autoplay plays the same game both ways, and the scene (every
+/// every build dresses the bare objects of the last one (its object shelf); and it plays exactly as a level
+/// built whole from new objects: the autoplay plays the same game both ways, and the scene (every
 /// object's name, activity, position and rotation to the bit, the preferences, and the order meshes are
 /// drawn in) is the same at every sampled frame, and so is the sequence of what happened in it.
 /// </summary>
@@ -39,7 +40,9 @@ public class LevelReuseTests
         var reused = Play(reuse: true, level, ending);
 
         Assert.Equal(0, whole.Reused);
+        Assert.Equal(0, whole.ObjectsTaken);
         Assert.True(reused.Reused >= 1, $"the level shown again took back no kept scenery: {string.Join(" | ", reused.Events)}");
+        Assert.True(reused.ObjectsTaken > 0, "no build took kept objects");
         Assert.Equal(whole.Events, reused.Events);
         Assert.Equal(whole.Samples, reused.Samples);
         Assert.Empty(reused.Errors);
@@ -54,7 +57,7 @@ public class LevelReuseTests
         return $"{RenderingModule.Of(world).MeshRenderers.Count}:{hash.ToHashCode():x8}";
     }
 
-    private sealed record Run(List<string> Events, List<string> Samples, List<string> Errors, int Reused);
+    private sealed record Run(List<string> Events, List<string> Samples, List<string> Errors, int Reused, int ObjectsTaken);
 
     private static Run Play(bool reuse, int level, Ending ending)
     {
@@ -65,6 +68,9 @@ public class LevelReuseTests
             var world = run.World;
             var scenery = world.State<LevelScenery>();
             scenery.Enabled = reuse;
+            var shelf = world.FindState<ObjectShelf>()!;
+            shelf.Enabled = reuse;
+            int taken = shelf.Reuses;
             var errors = new List<string>();
             world.Log.AddListener(e => { if (e.Level == LogLevel.Error) errors.Add(e.Message); });
             var events = new List<string>();
@@ -114,7 +120,7 @@ public class LevelReuseTests
             }
             Assert.True(samplesFrom >= 0, $"the level was never shown again: {string.Join(" | ", events)}");
             events.Add($"diamonds {world.Prefs.GetFloat(DiamondManager.TotalDiamondKey)}, level {world.Prefs.GetInt(LevelManager.CurrentLevelForUIKey)}");
-            return new Run(events, samples, errors, scenery.Reuses);
+            return new Run(events, samples, errors, scenery.Reuses, shelf.Reuses - taken);
         }
         finally { Directory.Delete(dir, true); }
     }

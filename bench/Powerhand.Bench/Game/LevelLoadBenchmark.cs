@@ -90,7 +90,10 @@ public sealed class LevelLoadBenchmark : IBenchmark
 
     private sealed record RetryTimes(double[] Whole, double[] WholeBytes, double[] Reused, double[] ReusedBytes);
 
-    /// <summary>Retries of the same level, built whole and taking back its scenery, one way after the other so both see the same machine.</summary>
+    /// <summary>
+    /// Retries of the same level, built whole (every object new) and taking back what is kept (the scenery,
+    /// the bare objects of the last build), one way after the other so both see the same machine.
+    /// </summary>
     private static RetryTimes Retries(World world, LevelScenery scenery, int count)
     {
         var times = new RetryTimes(new double[count], new double[count], new double[count], new double[count]);
@@ -103,10 +106,11 @@ public sealed class LevelLoadBenchmark : IBenchmark
     }
 
     // The load before the timed one makes sure the level was shown the same way just before: built whole,
-    // or (with reuse) with its scenery kept, so the timed load takes it back.
+    // or (with reuse) with its scenery and objects kept, so the timed load takes them back.
     private static (double Ms, double Bytes) Retry(World world, LevelScenery scenery, bool reuse)
     {
         scenery.Enabled = reuse;
+        if (world.FindState<ObjectShelf>() is { } shelf) shelf.Enabled = reuse;
         Reload(world);
         return Reload(world);
     }

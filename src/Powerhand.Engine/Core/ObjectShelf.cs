@@ -43,6 +43,9 @@ public sealed class ObjectShelf
     /// <summary>How many objects builds have taken back instead of making.</summary>
     public int Reuses { get; private set; }
 
+    /// <summary>Whether builds take kept objects; off, each build makes all its objects and none is kept.</summary>
+    public bool Enabled { get; set; } = true;
+
     /// <summary>How many objects wait for the next build.</summary>
     public int Waiting => kept.Count - next;
 
@@ -53,11 +56,22 @@ public sealed class ObjectShelf
     public IDisposable Build()
     {
         if (building is not null) throw new InvalidOperationException("A build with an object shelf is already running on this thread.");
-        building = this;
         made.Clear();
         madeSet.Clear();
         madeRoots.Clear();
+        if (!Enabled)
+        {
+            LetGoOfTheRest();
+            return NoScope.Instance;
+        }
+        building = this;
         return new Scope(this);
+    }
+
+    private sealed class NoScope : IDisposable
+    {
+        public static readonly NoScope Instance = new();
+        public void Dispose() { }
     }
 
     private sealed class Scope(ObjectShelf shelf) : IDisposable
