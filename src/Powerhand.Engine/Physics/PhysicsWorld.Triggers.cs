@@ -124,15 +124,18 @@ public sealed partial class PhysicsWorld
         {
             var shape = shapes[s];
             var own = ((IColliderShape)shape).Info;
+            var ownBox = shape.WorldBoundingBox;
             Query(marked ? trigger.lookBox : SweptBox(shape, body, trigger.minExtent, out _));
             for (int i = 0; i < found.Count; i++)
             {
                 int slot = found[i];
                 var info = shapeBoxes.InfoAt(slot);
                 var other = info.Collider;
-                if (other.body == body || !other.IsLive) continue;
-                // Its own look around finds this shape: the same box test on the same boxes.
-                if (other.lookBoxStep == stepIndex && other.id < trigger.id && !JBoundingBox.Disjoint(shape.WorldBoundingBox, other.lookBox)) continue;
+                if (other.body == body) continue;
+                // Its own look around finds this shape: the same box test on the same boxes. Tested before
+                // whether it is live, which reads further objects and skips the same way.
+                if (other.lookBoxStep == stepIndex && other.id < trigger.id && !JBoundingBox.Disjoint(ownBox, other.lookBox)) continue;
+                if (!other.IsLive) continue;
                 AddCandidate(own, shape, info, shapeBoxes.ShapeAt(slot));
             }
         }
