@@ -50,6 +50,8 @@ public sealed partial class PhysicsWorld
     private Candidate[] candidates = new Candidate[64];
     private CandidateKey[] order = new CandidateKey[64];
     private int candidateCount;
+    private uint candidateIdBits;
+    private ulong[] packedKeys = new ulong[64];
     private TriggerPair[] pairs = new TriggerPair[32];
     private int pairCount;
     private TriggerPair[] nextPairs = new TriggerPair[32];
@@ -68,6 +70,7 @@ public sealed partial class PhysicsWorld
     private void FindTriggerPairs()
     {
         candidateCount = 0;
+        candidateIdBits = 0;
         if (triggerShapes.Count > 0 || pairCount > 0)
         {
             MarkLookBoxes();
@@ -84,7 +87,7 @@ public sealed partial class PhysicsWorld
                     else GatherTriggersNear(c);
                 }
             }
-            SpanSort.Sort(order.AsSpan(0, candidateCount), new KeyOrder());
+            SortCandidates();
             Compare();
         }
         for (int i = 0; i < changedBodies.Count; i++) changedBodies[i].Listed = false;
@@ -220,10 +223,48 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref candidates, candidates.Length * 2);
             Array.Resize(ref order, order.Length * 2);
         }
+        candidateIdBits |= (uint)a.id | (uint)b.id;
         order[candidateCount] = new CandidateKey { Key = TriggerPair.KeyOf(a, b), Index = candidateCount };
         ref var c = ref candidates[candidateCount++];
         if (a.id < b.id) { c.LoShape = aShape; c.HiShape = bShape; c.LoInfo = aInfo; c.HiInfo = bInfo; }
         else { c.LoShape = bShape; c.HiShape = aShape; c.LoInfo = bInfo; c.HiInfo = aInfo; }
+    }
+
+    // Bits of a packed key: the two collider ids of the pair, then the candidate's index.
+    private const int PackedIdBits = 24;
+    private const int PackedIndexBits = 16;
+
+    /// <summary>
+    /// Orders the candidates by pair key, then by where they sit. While the ids and the count are small enough
+    /// (always, short of millions of colliders made), key and index share one number, sorted as plain numbers:
+    /// the same order, found for less than with two fields to compare.
+    /// </summary>
+    private void SortCandidates()
+    {
+        var keys = order.AsSpan(0, candidateCount);
+        if (candidateIdBits >= 1u << PackedIdBits || candidateCount > 1 << PackedIndexBits)
+        {
+            SpanSort.Sort(keys, new KeyOrder());
+            return;
+        }
+        if (packedKeys.Length < candidateCount) packedKeys = new ulong[order.Length];
+        var packed = packedKeys.AsSpan(0, candidateCount);
+        const ulong idMask = (1ul << PackedIdBits) - 1, indexMask = (1ul << PackedIndexBits) - 1;
+        for (int i = 0; i < packed.Length; i++)
+        {
+            ulong key = keys[i].Key;
+            packed[i] = (key >> 32) << (PackedIdBits + PackedIndexBits) | (key & idMask) << PackedIndexBits | (uint)keys[i].Index;
+        }
+        packed.Sort();
+        for (int i = 0; i < packed.Length; i++)
+        {
+            ulong p = packed[i];
+            keys[i] = new CandidateKey
+            {
+                Key = (p >> (PackedIdBits + PackedIndexBits)) << 32 | (p >> PackedIndexBits) & idMask,
+                Index = (int)(p & indexMask),
+            };
+        }
     }
 
     /// <summary>Walks the sorted candidates and last step's sorted pairs together.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Powerhand.Engine.Core;
 using Powerhand.Engine.Physics;
 using Powerhand.Testing;
@@ -279,10 +280,14 @@ public class TriggerTests
         Assert.Equal(1, t.Physics().TriggerPairCount);
     }
 
-    [Fact]
-    public void EventsOfOneStepArriveInTheOrderTheCollidersJoinedTheWorld()
+    [Theory]
+    [InlineData(0)]
+    [InlineData((1 << 24) - 2)] // ids that cross from those sorted as one packed number to larger ones
+    [InlineData(int.MaxValue - 8)]
+    public void EventsOfOneStepArriveInTheOrderTheCollidersJoinedTheWorld(int firstId)
     {
         using var t = new TestWorld();
+        if (firstId > 0) typeof(PhysicsWorld).GetField("nextColliderId", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(t.Physics(), firstId);
         t.Box("First", new Vector3(1, 0, 0), new Vector3(0.2f, 0.2f, 0.2f));
         t.Box("Second", new Vector3(-1, 0, 0), new Vector3(0.2f, 0.2f, 0.2f));
         t.Box("Third", new Vector3(0, 0, 0), new Vector3(0.2f, 0.2f, 0.2f));
