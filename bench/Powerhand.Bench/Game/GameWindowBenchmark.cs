@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Powerhand.App;
 using Powerhand.App.Autoplay;
 using Powerhand.Engine.Core;
@@ -19,16 +20,20 @@ namespace Powerhand.Bench.Game;
 /// The game drawn in a window while the autoplay plays it: a whole frame (simulation, scene, canvas UI)
 /// against the same simulation with the same meshes drawn by raylib directly, frame by frame in the same run,
 /// and against the 60 fps budget; then the process's memory over a minute and a half of play in the window and the
-/// fonts the painter holds. Needs a display: run it under <c>xvfb-run -a -s "-screen 0 1280x1024x24"</c>
+/// fonts the painter holds, and what of the C heap the present frees. Needs a display: run it under <c>xvfb-run -a -s "-screen 0 1280x1024x24"</c>
 /// where there is none (Xvfb draws in software, so the figures there are an upper bound).
 /// </summary>
-public sealed class GameWindowBenchmark : IBenchmark
+public sealed partial class GameWindowBenchmark : IBenchmark
 {
     private const int Width = 540, Height = 960;
     private const double BudgetMs = 1000.0 / 60.0;
     // Xvfb draws in software, 15 to 40 ms a frame: a minute and a half of play takes two to four in wall time.
     private const int MemoryFrames = 90 * 60;
-    private const int SampleEvery = 15 * 60;
+    // The working set swings by 20-30 MB within seconds (the C heap is trimmed every few seconds, and a
+    // software rasteriser's frame is back a frame later), so it is read every second and each 15 s of play
+    // is told by the median of its readings.
+    private const int SampleEvery = 60;
+    private const int WindowFrames = 15 * 60;
 
     public string Name => "game-window";
     public string Description => "the game drawn in a window under autoplay: frame time against the same simulation and meshes drawn directly, memory over 90 s";
@@ -79,11 +84,17 @@ public sealed class GameWindowBenchmark : IBenchmark
         // The window host trims the C heap now and then; the game measured here runs as it would there.
         var heap = new NativeHeap(first: TimeSpan.FromSeconds(3), every: TimeSpan.FromSeconds(5));
 
+        // The C heap freed by the present: what the GL driver held of the frame until it was drawn.
+        bool watchPresent = false;
+        var presentFreed = new List<double>();
+
         void GameFrame()
         {
             Raylib_cs.Raylib.BeginDrawing();
             run.Step();
+            long held = watchPresent ? CHeap.InUse() : -1;
             Raylib_cs.Raylib.EndDrawing();
+            if (held >= 0) presentFreed.Add((held - CHeap.InUse()) / (1024.0 * 1024.0));
             heap.Tick();
         }
 
@@ -146,16 +157,21 @@ public sealed class GameWindowBenchmark : IBenchmark
             }
             else if (run.Pilot?.Phase is PilotPhase.Running or PilotPhase.Working) playCollections += GC.CollectionCount(0) - gen0;
             if (painter is not null) maxFonts = Math.Max(maxFonts, painter.LoadedFontCount);
+            watchPresent = CHeap.Available && i % SampleEvery == SampleEvery - 2;
             if (i % SampleEvery == SampleEvery - 1) samples.Add(WorkingSetMb());
         }
         double wallS = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        double first = samples[0], last = samples[^1], peak = samples.Max();
-        double minutes = (samples.Count - 1) * SampleEvery / 3600.0;
-        report.Figure("working set after 15 s of play in the window", first, " MB", null, "0.0");
-        report.Figure("working set after 90 s", last, " MB", Goal.Below(200, "< 200 MB"), "0.0");
-        report.Figure("working set, peak of the samples", peak, " MB", Goal.Below(200, "< 200 MB"), "0.0");
+        int perWindow = WindowFrames / SampleEvery;
+        var windows = samples.Chunk(perWindow).Select(Median).ToList();
+        double first = windows[0], last = windows[^1], peak = samples.Max();
+        double minutes = (windows.Count - 1) * WindowFrames / 3600.0;
+        report.Figure("working set in the first 15 s of play, median of 1 s readings", first, " MB", null, "0.0");
+        report.Figure("working set in the last 15 s of the 90 s, median", last, " MB", Goal.Below(200, "< 200 MB"), "0.0");
+        report.Figure("working set, highest 1 s reading", peak, " MB", Goal.Below(200, "< 200 MB"), "0.0");
         report.Figure("growth after the first 15 s, per hour of play", (last - first) / minutes * 60, " MB", Goal.Below(20, "<= 20 MB (flat)"), "0.0");
-        report.Add("working set every 15 s (MB)", string.Join(" ", samples.Select(s => s.ToString("0", CultureInfo.InvariantCulture))));
+        report.Add("working set, median of each 15 s (MB)", string.Join(" ", windows.Select(s => s.ToString("0", CultureInfo.InvariantCulture))));
+        if (presentFreed.Count > 0)
+            report.Figure("C heap freed by the present (the driver's binned frame), median", Median(presentFreed), " MB", null, "0.0");
         report.Add("  at the end, anonymous / files / shared (MB)", ResidentSplit());
         report.Figure("fonts held at once, most", maxFonts, "", Goal.Below(25, "< 26"), "0");
         if (painter is not null) report.Megabytes("  their glyph atlases at the end", painter.LoadedFontBytes);
@@ -190,6 +206,40 @@ public sealed class GameWindowBenchmark : IBenchmark
         catch (IOException) { return "-"; }
 
         static double Kb(string line) => double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? double.NaN : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    /// <summary>Bytes in use in glibc's heaps (mallinfo2); not available elsewhere.</summary>
+    private static partial class CHeap
+    {
+        private static bool missing = !OperatingSystem.IsLinux();
+
+        public static bool Available => !missing;
+
+        public static long InUse()
+        {
+            if (missing) return -1;
+            try { return (long)MallInfo2().InUse; }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                missing = true;
+                return -1;
+            }
+        }
+
+        [StructLayout(LayoutKind.Sequential)]
+        private struct Info
+        {
+            public nuint Arena, OrdBlks, SmBlks, HBlks, HBlkHd, UsmBlks, FsmBlks, InUse, Free, KeepCost;
+        }
+
+        [LibraryImport("libc.so.6", EntryPoint = "mallinfo2")]
+        private static partial Info MallInfo2();
     }
 
     private static double WorkingSetMb()
