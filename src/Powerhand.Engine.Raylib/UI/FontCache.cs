@@ -214,13 +214,13 @@ internal sealed unsafe class FontCache : IDisposable
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || !Rendering.GlTextureSwizzle.Available)
             return Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        // The alpha bytes are gathered to the front of raylib's own buffer, which is freed with the image:
+        // texel i is written at i and read from 2i + 1, never behind the writing.
         int texels = atlas.Width * atlas.Height;
-        var alpha = new byte[texels];
-        var greyAlpha = new ReadOnlySpan<byte>(atlas.Data, texels * 2);
-        for (int i = 0; i < texels; i++) alpha[i] = greyAlpha[i * 2 + 1];
-        uint id;
-        fixed (byte* p = alpha) id = Rlgl.LoadTexture(p, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
-        if (id == 0) return Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        var data = new Span<byte>(atlas.Data, texels * 2);
+        for (int i = 0; i < texels; i++) data[i] = data[i * 2 + 1];
+        uint id = Rlgl.LoadTexture(atlas.Data, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0) return default;
         Rendering.GlTextureSwizzle.WhiteWithRedAsAlpha(id);
         return new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
