@@ -31,15 +31,11 @@ public class LevelResultTests
     public void TheCompletionCardCountsUpTheWorkTheMoneyAtTheContentRateAndTheTotal()
     {
         using var t = GameTestWorld.Create();
-        t.LoadScene(GameScene.Build);
-        t.Step(30);
-        var parts = t.World.FindObjectOfType<GameSceneParts>()!;
+        var parts = StartALevel(t);
         float rate = PriceTablesContent.Load(t.World.Content).MoneyPerDiamond;
         var result = LevelResult.Instance!;
         Assert.Equal(rate, result.moneyPerDiamond);
 
-        t.Click(Engine.UI.RectTransform.Of(parts.Canvas.PlayButton.SceneObject).ScreenCenter);
-        t.Step(2);
         result.AddWorkDiamonds(3);
         MoneyManager.Instance!.SetMoney(rate * 2.5f - MoneyManager.Instance.totalMoney);
         float before = DiamondManager.Instance!.GetTotalDiamond;
@@ -61,12 +57,8 @@ public class LevelResultTests
     public void ALaterFinishContactShowsTheCardAgainWithoutRestartingTheCount()
     {
         using var t = GameTestWorld.Create();
-        t.LoadScene(GameScene.Build);
-        t.Step(30);
-        var parts = t.World.FindObjectOfType<GameSceneParts>()!;
+        var parts = StartALevel(t);
         float rate = PriceTablesContent.Load(t.World.Content).MoneyPerDiamond;
-        t.Click(Engine.UI.RectTransform.Of(parts.Canvas.PlayButton.SceneObject).ScreenCenter);
-        t.Step(2);
         LevelResult.Instance!.AddWorkDiamonds(3);
         MoneyManager.Instance!.SetMoney(rate * 2.5f - MoneyManager.Instance.totalMoney);
         // The stack's pieces reach the finish one after another: here two contacts, 0.4 s apart.
@@ -86,15 +78,22 @@ public class LevelResultTests
     public void ALevelWhoseWorkEarnedNothingDoesNotSayItDid()
     {
         using var t = GameTestWorld.Create();
-        t.LoadScene(GameScene.Build);
-        t.Step(30);
-        var parts = t.World.FindObjectOfType<GameSceneParts>()!;
-        t.Click(Engine.UI.RectTransform.Of(parts.Canvas.PlayButton.SceneObject).ScreenCenter);
-        t.Step(2);
+        var parts = StartALevel(t);
         MoneyManager.Instance!.SetMoney(-MoneyManager.Instance.totalMoney);
         GameManager.Instance!.StartLevelComplete(0f);
         t.StepSeconds(2f + UIManager.CountSeconds * 3f + 0.2f);
         Assert.Equal("You made it - but nothing was earned this time.", parts.Canvas.CompleteBodyText.Content);
         Assert.Equal("+0", parts.Canvas.Result.Total.Content);
+    }
+
+    // The game scene loaded and PLAY pressed: the first level runs.
+    private static GameSceneParts StartALevel(Powerhand.Testing.TestWorld t)
+    {
+        t.LoadScene(GameScene.Build);
+        t.Step(30);
+        var parts = t.World.FindObjectOfType<GameSceneParts>()!;
+        t.Click(Engine.UI.RectTransform.Of(parts.Canvas.PlayButton.SceneObject).ScreenCenter);
+        t.Step(2);
+        return parts;
     }
 }
