@@ -160,6 +160,28 @@ public static class Measure
         return Median(values);
     }
 
+    /// <summary>
+    /// Wall time of one whole process, start to exit, in milliseconds, its output read and dropped; a run
+    /// that fails stops the benchmark with what the process printed.
+    /// </summary>
+    public static double ProcessMs(System.Diagnostics.ProcessStartInfo info)
+    {
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string stderr = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (p.ExitCode != 0)
+        {
+            string args = info.ArgumentList.Count > 0 ? string.Join(' ', info.ArgumentList) : info.Arguments;
+            throw new InvalidOperationException($"{info.FileName} {args} exited with {p.ExitCode}: {stderr}{stdout.Result}");
+        }
+        return ms;
+    }
+
     /// <summary>Bytes allocated on this thread while <paramref name="action"/> runs.</summary>
     public static long AllocatedBytes(Action action)
     {

@@ -117,20 +117,10 @@ public sealed class GameBenchmark : IBenchmark
         return Powerhand.Bench.Measure.Median(Repeats, () =>
         {
             string dir = Path.Combine(root, $"process-{n++}");
-            var info = new ProcessStartInfo(exe)
+            return Powerhand.Bench.Measure.ProcessMs(new ProcessStartInfo(exe)
             {
                 ArgumentList = { "--headless", "--autoplay", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", dir },
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            long t0 = Stopwatch.GetTimestamp();
-            using var p = Process.Start(info)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            string stderr = p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} exited with {p.ExitCode}: {stderr}{stdout.Result}");
-            return ms;
+            });
         });
     }
 

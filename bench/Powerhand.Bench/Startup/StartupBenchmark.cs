@@ -114,22 +114,7 @@ public sealed class StartupBenchmark : IBenchmark
 
     /// <summary>Wall time of one whole process, start to exit, in milliseconds; a failed run stops the benchmark.</summary>
     private static double TimeProcess((string File, string Args) command)
-    {
-        var info = new ProcessStartInfo(command.File, command.Args)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        long start = Stopwatch.GetTimestamp();
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        string stderr = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        if (p.ExitCode != 0)
-            throw new InvalidOperationException($"{command.File} {command.Args} exited with {p.ExitCode}: {stderr}{stdout.Result}");
-        return ms;
-    }
+        => Powerhand.Bench.Measure.ProcessMs(new ProcessStartInfo(command.File, command.Args));
 }
 
 /// <summary>
