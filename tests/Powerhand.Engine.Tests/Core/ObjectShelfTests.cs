@@ -243,6 +243,14 @@ public class ObjectShelfTests
         Assert.Equal(3, part.Components.Count);
         Assert.Single(plain.Components);
         Assert.Equal([renderer], RenderingModule.Of(t.World).MeshRenderers.Items.ToArray());
+        // Field for field as a new pair set up the same way, but for where the renderer stands in the registry.
+        var fresh = ObjectShelf.Make<MeshFilter, MeshRenderer>("Fresh", null, out var freshFilter, out var freshRenderer);
+        freshFilter.SharedMesh = mesh;
+        freshRenderer.SharedMaterial = material;
+        t.Step();
+        Assert.Same(freshFilter, freshRenderer.Filter); // its lookup cached as the kept one's is above
+        Assert.Equal(Fields(freshFilter), Fields(filter));
+        Assert.Equal(Fields(freshRenderer, "registryIndex"), Fields(renderer, "registryIndex"));
         t.AssertNoErrors();
     }
 
@@ -304,8 +312,27 @@ public class ObjectShelfTests
             lines.Add($"{g.Name} {r.LaidOutRect} {g.Transform.LocalPosition} {g.Transform.Position} {g.DrawColor} {g.Tint} {g.RaycastTarget} {g.ClipIndex} {g.SceneObject.Components.Count}");
             if (g is Image i) lines.Add($"  {i.FillAmount} {i.Type} {i.Sprite is null}");
             if (g is Text x) lines.Add($"  {x.Content} {x.Layout.VisibleText} {x.Layout.Lines.Count} {x.Layout.Width} {x.PreferredWidth}");
+            // A label keeps the buffer it writes numbers into (empty, for its capacity).
+            lines.Add("  " + Fields(g, "written"));
+            lines.Add("  " + Fields(r));
         }
         t.AssertNoErrors();
         return string.Join("\n", lines);
+    }
+
+    // Every field a component holds, down to its engine base: values as they are, references by whether
+    // they are set, so that a field a reset forgets shows up even before anything reads it.
+    private static string Fields(Component c, params string[] apart)
+    {
+        var parts = new List<string>();
+        for (var type = c.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+            foreach (var f in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                if (apart.Contains(f.Name)) continue;
+                object? v = f.GetValue(c);
+                string shown = v is null ? "null" : f.FieldType.IsValueType || v is string ? v.ToString()! : "set";
+                parts.Add($"{type.Name}.{f.Name}={shown}");
+            }
+        return string.Join(" ", parts);
     }
 }
