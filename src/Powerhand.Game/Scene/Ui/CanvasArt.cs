@@ -8,7 +8,7 @@ namespace Powerhand.Game.Scene.Ui;
 /// worker at start-up, they are ready, or nearly, when the build asks for them. The pictures are the same
 /// whichever thread draws them. A shape missing from here is drawn at its first use, as it would be anyway.
 /// <code>
-/// _ = Task.Run(CanvasArt.Draw);
+/// new Thread(CanvasArt.Draw) { IsBackground = true }.Start();   // as the App does, before the build starts
 /// </code>
 /// </summary>
 public static class CanvasArt
