@@ -12,7 +12,7 @@ namespace Powerhand.Engine.Core;
 /// </summary>
 internal static class Cloner
 {
-    public static SceneObject Clone(SceneObject source, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPlacement)
+    public static SceneObject Clone(SceneObject source, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPlacement, ObjectShelf? shelf = null)
     {
         var engine = parent?.SceneObject.World ?? World.RequireCurrent();
         if (!source.IsAlive) throw new InvalidOperationException($"Cannot clone the destroyed object {source.Name}.");
@@ -25,7 +25,7 @@ internal static class Cloner
         {
             try
             {
-                copy = CreateStructure(source, engine, context);
+                copy = CreateStructure(source, engine, context, shelf);
                 foreach (var (src, dst) in context.Components)
                 {
                     dst.InvokeCopyFrom(src, context);
@@ -60,15 +60,24 @@ internal static class Cloner
         return (T)copy.components[index];
     }
 
-    private static SceneObject CreateStructure(SceneObject source, World engine, CloneContext context)
+    // With a shelf, each copy is an object it kept (with the source's first pair of components when it kept
+    // one alike) or a new one it notes; the other components are new.
+    private static SceneObject CreateStructure(SceneObject source, World engine, CloneContext context, ObjectShelf? shelf)
     {
-        var copy = new SceneObject(source.Name) { Tag = source.Tag, Layer = source.Layer };
+        int ready = 1;
+        var copy = shelf?.TakeCopy(source, out ready) ?? new SceneObject(source.Name);
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
         copy.activeSelf = source.activeSelf;
         context.Map(source, copy);
-        context.Map(source.Transform, copy.Transform);
-        context.Components.Add((source.Transform, copy.Transform));
-        foreach (var c in source.components)
+        for (int i = 0; i < ready; i++)
         {
+            context.Map(source.components[i], copy.components[i]);
+            context.Components.Add((source.components[i], copy.components[i]));
+        }
+        for (int i = ready; i < source.components.Count; i++)
+        {
+            var c = source.components[i];
             if (c is Transform || c.destroyRequested) continue;
             var cc = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
                 ?? throw new InvalidOperationException($"{c.GetType().Name} needs a parameterless constructor to be cloned."));
@@ -81,7 +90,7 @@ internal static class Cloner
         {
             var child = st.GetChild(i).SceneObject;
             if (child.destroyRequested) continue;
-            var childCopy = CreateStructure(child, engine, context);
+            var childCopy = CreateStructure(child, engine, context, shelf);
             childCopy.Transform.SetParent(copy.Transform, false);
         }
         return copy;

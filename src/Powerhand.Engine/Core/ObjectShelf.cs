@@ -10,7 +10,8 @@ namespace Powerhand.Engine.Core;
 /// would, with new components. Anything the build did not make (an object added in play) goes with the
 /// scene, and so does a made object that play took out of the hierarchies the build made at the root, or one
 /// that survives loads. Objects under a template are always new and never kept; kept objects a build leaves
-/// over are let go when it ends.
+/// over are let go when it ends. Copies made through <see cref="Instantiate"/> in a scene the shelf built are
+/// kept the same way, apart, for the copies of the next one.
 /// <code>
 /// using (shelf.Build()) BuildTheScene();   // whose builders call ObjectShelf.Make(name, parent)
 /// </code>
@@ -21,18 +22,19 @@ public sealed class ObjectShelf
 
     private readonly World world;
     private readonly SceneObject holder;
-    // Made by the build standing now (those made at the root of the scene also in madeRoots).
-    private List<SceneObject> made = new();
-    // Waiting bare off the stage for the next build, taken in turn.
-    private List<SceneObject> kept = new();
-    // Waiting with their first two components (a mesh and its renderer) kept, by those components' types.
-    private readonly Dictionary<(Type, Type), Pool> dressed = new();
-    private List<SceneObject> stripped = new();
+    // Made by the build standing now, and by the copies made in its scene (those made at the root of the
+    // scene also in madeRoots).
+    private readonly List<SceneObject> made = new();
+    private readonly List<SceneObject> copied = new();
+    // Waiting off the stage for the next build, and for the copies made in its scene.
+    private readonly Stock forBuild = new();
+    private readonly Stock forCopies = new();
     private readonly HashSet<SceneObject> madeSet = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> madeRoots = new();
     private readonly List<SceneObject> walk = new();
-    private int next;
     private bool listening;
+    // Whether the scene standing now was built with this shelf: its copies are kept too.
+    private bool standing;
 
     public ObjectShelf(World world, string name)
     {
@@ -47,7 +49,7 @@ public sealed class ObjectShelf
     public bool Enabled { get; set; } = true;
 
     /// <summary>How many objects wait for the next build.</summary>
-    public int Waiting => kept.Count - next;
+    public int Waiting => forBuild.Waiting;
 
     /// <summary>
     /// Starts a build: until the returned scope ends, <see cref="Make"/> on this thread takes from this shelf.
@@ -57,13 +59,17 @@ public sealed class ObjectShelf
     {
         if (building is not null) throw new InvalidOperationException("A build with an object shelf is already running on this thread.");
         made.Clear();
+        copied.Clear();
         madeSet.Clear();
         madeRoots.Clear();
         if (!Enabled)
         {
-            LetGoOfTheRest();
+            standing = false;
+            forBuild.LetGo();
+            forCopies.LetGo();
             return NoScope.Instance;
         }
+        standing = true;
         building = this;
         return new Scope(this);
     }
@@ -82,7 +88,7 @@ public sealed class ObjectShelf
             if (done) return;
             done = true;
             building = null;
-            shelf.LetGoOfTheRest();
+            shelf.forBuild.LetGo();
             // Heard from the end of the first build: what the build's own parts keep their own way at the
             // scene's end (they listen from inside it) is taken out before the shelf walks the scene.
             if (!shelf.listening)
@@ -112,9 +118,9 @@ public sealed class ObjectShelf
         where TSecond : Component, IKeptOnShelf, new()
     {
         if (building is { } shelf && shelf.world == World.Current && parent?.SceneObject.IsTemplate != true
-            && shelf.dressed.TryGetValue((typeof(TFirst), typeof(TSecond)), out var pool) && pool.TryTake() is { } obj)
+            && shelf.forBuild.TakeDressed((typeof(TFirst), typeof(TSecond))) is { } obj)
         {
-            shelf.Place(obj, name, parent);
+            shelf.Place(obj, name, parent, shelf.made);
             first = (TFirst)obj.Components[1];
             second = (TSecond)obj.Components[2];
             return obj;
@@ -127,47 +133,109 @@ public sealed class ObjectShelf
 
     private SceneObject Take(string name, Transform? parent)
     {
+        if (forBuild.TakeBare() is { } obj) Place(obj, name, parent, made);
+        else Note(obj = new SceneObject(name, parent), parent, made);
+        return obj;
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="source"/> at the root, placed at <paramref name="position"/> and
+    /// <paramref name="rotation"/>, as SceneObject.Instantiate makes it. In a scene built with a shelf its
+    /// objects are kept when the scene unloads, as the build's are, for the copies made in the next such scene,
+    /// which take them in turn: each joins where and when a new one would, its components new but for a first
+    /// pair kept alike.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject source, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        var shelf = World.Current?.FindState<ObjectShelf>();
+        return Cloner.Clone(source, position, rotation, null, true, shelf is { standing: true, Enabled: true } ? shelf : null);
+    }
+
+    /// <summary>
+    /// For a copy of <paramref name="source"/>: a kept object at the root named as the source, noted as a copy of
+    /// this scene's, or a new one. <paramref name="kept"/> says how many of its components (its transform first)
+    /// stand ready: the source's first pair when the object was kept with components of their types.
+    /// </summary>
+    internal SceneObject TakeCopy(SceneObject source, out int kept)
+    {
+        var components = source.components;
+        kept = 1;
         SceneObject? obj = null;
-        while (next < kept.Count && obj is null)
+        if (source.activeSelf)
         {
-            var waiting = kept[next++];
-            if (waiting.IsAlive) obj = waiting;
+            if (components.Count >= 3 && components[1] is IKeptOnShelf && components[2] is IKeptOnShelf
+                && !components[1].destroyRequested && !components[2].destroyRequested
+                && forCopies.TakeDressed((components[1].GetType(), components[2].GetType())) is { } dressed)
+            {
+                obj = dressed;
+                kept = 3;
+            }
+            else obj = forCopies.TakeBare();
         }
-        if (obj is not null) Place(obj, name, parent);
-        else Note(obj = new SceneObject(name, parent), parent);
+        if (obj is not null) Place(obj, source.Name, null, copied);
+        else Note(obj = new SceneObject(source.Name), null, copied);
         return obj;
     }
 
     // Off the stage: it joins the scene here as a new object would, at the end of its parent's children.
-    private void Place(SceneObject obj, string name, Transform? parent)
+    private void Place(SceneObject obj, string name, Transform? parent, List<SceneObject> into)
     {
         obj.Name = name;
         obj.Transform.SetParent(parent, false);
         Reuses++;
-        Note(obj, parent);
+        Note(obj, parent, into);
     }
 
-    private void Note(SceneObject obj, Transform? parent)
+    private void Note(SceneObject obj, Transform? parent, List<SceneObject> into)
     {
-        made.Add(obj);
+        into.Add(obj);
         madeSet.Add(obj);
         if (parent is null) madeRoots.Add(obj);
     }
 
-    private void LetGoOfTheRest()
+    /// <summary>
+    /// Objects waiting off the stage: bare ones, and those kept with a first pair of components (a mesh and
+    /// its renderer) by those components' types, each taken in turn.
+    /// </summary>
+    private sealed class Stock
     {
-        for (int i = next; i < kept.Count; i++)
-            if (kept[i].IsAlive) EngineObject.Destroy(kept[i]);
-        kept.Clear();
-        next = 0;
-        foreach (var pool in dressed.Values) pool.LetGo();
+        private readonly Pool bare = new();
+        private readonly Dictionary<(Type, Type), Pool> dressed = new();
+
+        public int Waiting => bare.Waiting;
+
+        public SceneObject? TakeBare() => bare.TryTake();
+
+        public SceneObject? TakeDressed((Type, Type) key) => dressed.TryGetValue(key, out var pool) ? pool.TryTake() : null;
+
+        public void LetGo()
+        {
+            bare.LetGo();
+            foreach (var pool in dressed.Values) pool.LetGo();
+        }
+
+        // Strips the objects (standing off the stage on their own) and puts each where it waits.
+        public void Fill(List<SceneObject> objects)
+        {
+            foreach (var obj in objects)
+            {
+                if (Strip(obj) is { } key)
+                {
+                    if (!dressed.TryGetValue(key, out var pool)) dressed[key] = pool = new Pool();
+                    pool.Objects.Add(obj);
+                }
+                else bare.Objects.Add(obj);
+            }
+        }
     }
 
-    /// <summary>Objects kept with the same two components, taken in turn.</summary>
+    /// <summary>Objects kept alike, taken in turn.</summary>
     private sealed class Pool
     {
         public readonly List<SceneObject> Objects = new();
         private int next;
+
+        public int Waiting => Objects.Count - next;
 
         public SceneObject? TryTake()
         {
@@ -192,9 +260,9 @@ public sealed class ObjectShelf
     // rest goes with the scene.
     private void Shelve()
     {
-        LetGoOfTheRest();
-        (kept, made) = (made, kept);
-        made.Clear();
+        standing = false;
+        forBuild.LetGo();
+        forCopies.LetGo();
         var shelf = holder.Transform;
         // What play added to the hierarchies goes with the scene.
         foreach (var root in madeRoots)
@@ -218,30 +286,29 @@ public sealed class ObjectShelf
         // Each hierarchy leaves the scene at once, as it would go; then each object stands on its own.
         foreach (var root in madeRoots)
             if (Keeps(root)) root.Transform.SetParent(shelf, false);
-        int w = 0;
-        for (int i = 0; i < kept.Count; i++)
-        {
-            var obj = kept[i];
-            if (!obj.IsAlive || obj.Transform.Root != shelf) continue;
-            if (obj.Transform.Parent != shelf) obj.Transform.SetParent(shelf, false);
-            kept[w++] = obj;
-        }
-        kept.RemoveRange(w, kept.Count - w);
+        StandApart(made);
+        StandApart(copied);
         madeSet.Clear();
         madeRoots.Clear();
-        // Those that keep a mesh and its renderer wait apart; the others go bare.
-        stripped.Clear();
-        foreach (var obj in kept)
+        forBuild.Fill(made);
+        forCopies.Fill(copied);
+        made.Clear();
+        copied.Clear();
+    }
+
+    // Keeps those of the objects that left with the hierarchies, each moved to stand on its own off the stage.
+    private void StandApart(List<SceneObject> objects)
+    {
+        var shelf = holder.Transform;
+        int w = 0;
+        for (int i = 0; i < objects.Count; i++)
         {
-            if (Strip(obj) is { } key)
-            {
-                if (!dressed.TryGetValue(key, out var pool)) dressed[key] = pool = new Pool();
-                pool.Objects.Add(obj);
-            }
-            else stripped.Add(obj);
+            var obj = objects[i];
+            if (!obj.IsAlive || obj.Transform.Root != shelf) continue;
+            if (obj.Transform.Parent != shelf) obj.Transform.SetParent(shelf, false);
+            objects[w++] = obj;
         }
-        (kept, stripped) = (stripped, kept);
-        stripped.Clear();
+        objects.RemoveRange(w, objects.Count - w);
     }
 
     // A hierarchy the build made that is still one of the scene's own.

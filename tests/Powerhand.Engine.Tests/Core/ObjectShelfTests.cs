@@ -254,6 +254,80 @@ public class ObjectShelfTests
         t.AssertNoErrors();
     }
 
+    // Copies made in a scene the shelf built come back for the copies of the next one: the scene, the
+    // callbacks and the drawn renderers are those of new copies, whatever play did to the last ones.
+    [Fact]
+    public void CopiesMadeInAShelvedSceneComeBackAsNewCopies()
+    {
+        var fresh = PlayAndCopyAgain(shelved: false);
+        var kept = PlayAndCopyAgain(shelved: true);
+
+        Assert.Equal(fresh, kept);
+        Assert.Contains("Screw.Start", kept.Journal);
+        Assert.Contains("Hidden", kept.Scene);
+        Assert.DoesNotContain("AddedInPlay", kept.Scene);
+    }
+
+    private static (string Scene, string Journal, string Drawn) PlayAndCopyAgain(bool shelved)
+    {
+        using var t = new TestWorld();
+        var shelf = shelved ? new ObjectShelf(t.World, "Kept") : null;
+        if (shelf is not null) t.World.SetState(shelf);
+        var mesh = PrimitiveMeshes.Create(PrimitiveType.Cube);
+        var material = new Material { Name = "Shared" };
+        var template = SceneObject.CreateTemplate("Screw");
+        template.AddComponent<MeshFilter>().SharedMesh = mesh;
+        template.AddComponent<MeshRenderer>().SharedMaterial = material;
+        template.AddComponent<Recorder>();
+        var head = new SceneObject("Head", template.Transform);
+        head.Transform.LocalPosition = new Vector3(0, 1, 0);
+        head.AddComponent<MeshFilter>().SharedMesh = mesh;
+        head.AddComponent<MeshRenderer>().SharedMaterial = material;
+        var hidden = new SceneObject("Hidden", template.Transform);
+        hidden.AddComponent<Recorder>();
+        hidden.SetActive(false);
+        var journal = new List<string>();
+        var copies = new List<SceneObject>();
+        t.LoadScene(world =>
+        {
+            using var scope = shelf?.Build();
+            var spawner = ObjectShelf.Make("Spawner").AddComponent<Recorder>();
+            spawner.Journal = journal;
+            copies.Clear();
+            spawner.OnStart = _ =>
+            {
+                for (int i = 0; i < 2; i++)
+                    using (world.BeginCreationBatch())
+                    {
+                        var copy = ObjectShelf.Instantiate(template, new Vector3(i, 0, 2), Quaternion.CreateFromYawPitchRoll(i, 0, 0));
+                        foreach (var r in copy.GetComponentsInChildren<Recorder>(true)) r.Journal = journal;
+                        copies.Add(copy);
+                    }
+            };
+        });
+        t.Step(2);
+        var first = copies.ToArray();
+        first[0].Transform.LocalScale = new Vector3(3f);
+        first[0].GetComponent<MeshRenderer>()!.Material!.Color = new Color(1, 0, 0, 1);
+        new SceneObject("AddedInPlay", first[0].Transform).AddComponent<Recorder>();
+        first[1].Transform.GetChild(0).SceneObject.SetActive(false);
+        first[1].Transform.GetChild(1).SceneObject.SetActive(true);
+        first[1].Layer = 4;
+        t.Step();
+
+        journal.Clear();
+        t.World.LoadScene(0);
+        journal.Clear();
+        t.Step(3);
+
+        if (shelved) Assert.Equal(first.SelectMany(o => o.GetComponentsInChildren<Transform>(true)), copies.SelectMany(o => o.GetComponentsInChildren<Transform>(true)));
+        else Assert.DoesNotContain(copies, o => first.Contains(o));
+        var drawn = RenderingModule.Of(t.World).MeshRenderers.Items.ToArray()
+            .Select(r => $"{r.Name} {r.Transform.Position} {r.SharedMaterial?.Name} {r.Mesh == mesh}");
+        t.AssertNoErrors();
+        return (Describe(t.World), string.Join(" ", journal), string.Join("\n", drawn));
+    }
+
     // Rectangles, images and labels stay on their objects too, put back to how new ones start: whatever play
     // made of them (moved, resized, refilled, recoloured, mid-fade, rewritten, given a layout element), the
     // next build lays them out and draws them as it does new ones.

@@ -34,7 +34,8 @@ public sealed class DrillArea : WorkArea
         foreach (var point in areaWorkProps)
         {
             if (!point.IsAlive()) continue;
-            var placed = SceneObject.Instantiate(screw, point.Position, rotation);
+            // A retry's screws come back on the objects of the last ones.
+            var placed = ObjectShelf.Instantiate(screw, point.Position, rotation);
             SetColor(placed.Transform, screwIdleColor);
             screws.Add(placed.Transform);
         }
