@@ -33,12 +33,22 @@ internal static class ContactTests
             case (ShapeKind.Box, ShapeKind.Sphere):
                 return SphereBox(Center(sb, bb), sb.HalfExtents.X + gap, Center(sa, ba), ba.Orientation, sa.HalfExtents);
             case (ShapeKind.Box, ShapeKind.Box):
-                return BoxBox(Center(sa, ba), ba.Orientation, sa.HalfExtents, Center(sb, bb), bb.Orientation, sb.HalfExtents, gap);
+            {
+                JQuaternion qa = ba.Orientation, qb = bb.Orientation;
+                if (qa == qb) return AlignedBoxes(Center(sb, bb) - Center(sa, ba), qa, sa.HalfExtents + sb.HalfExtents, gap);
+                return BoxBox(Center(sa, ba), qa, sa.HalfExtents, Center(sb, bb), qb, sb.HalfExtents, gap);
+            }
             default:
-                return NarrowPhase.Overlap(new InflatedSupport(a, gap), b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
+                return General(a, ba, b, bb, gap);
         }
     }
 
+    /// <summary>Jitter's overlap test on one shape grown by the gap. Kept out of line: its frame is large.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool General(RigidBodyShape a, RigidBody ba, RigidBodyShape b, RigidBody bb, float gap)
+        => NarrowPhase.Overlap(new InflatedSupport(a, gap), b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static JVector Center(ShapeInfo shape, RigidBody body)
         => shape.Centered ? body.Position : body.Position + JVector.Transform(shape.LocalCenter, body.Orientation);
 
@@ -60,7 +70,6 @@ internal static class ContactTests
     /// </summary>
     private static bool BoxBox(JVector ca, JQuaternion qa, JVector ha, JVector cb, JQuaternion qb, JVector hb, float gap)
     {
-        if (qa == qb) return AlignedBoxes(cb - ca, qa, ha + hb, gap);
         JVector a0 = qa.GetBasisX(), a1 = qa.GetBasisY(), a2 = qa.GetBasisZ();
         JVector b0 = qb.GetBasisX(), b1 = qb.GetBasisY(), b2 = qb.GetBasisZ();
         var d = cb - ca;
@@ -94,6 +103,7 @@ internal static class ContactTests
     /// Boxes turned alike (a stack of pieces, a piece on the road): their shared face axes are the only ones
     /// that can part them, so three tests do what fifteen would.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool AlignedBoxes(JVector d, JQuaternion q, JVector reach, float gap)
     {
         var local = JVector.ConjugatedTransform(d, q);
