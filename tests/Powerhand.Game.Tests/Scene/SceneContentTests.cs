@@ -155,4 +155,50 @@ public class SceneContentTests
         Assert.Contains("Hammer", ex.Field);
         Assert.Contains("Radius", ex.Field);
     }
+    // Play writes into what a build was given (a tool's values, a camera setting, the save data): the next
+    // build is given content as first read, every field of it, and not the same objects.
+    [Fact]
+    public void AnotherBuildIsGivenWhatPlayChangesAsFirstRead()
+    {
+        var store = GameContentStore();
+        var first = GameContent.Load(store);
+        var fresh = GameContent.Load(store);
+        var played = first.ForAnotherBuild(store);
+        played.Catalogue[0].upgradeTypeAndValues[0].value = 99;
+        played.Catalogue[0].upgradeTypeAndValues.Clear();
+        played.Cameras[0].Settings.offset = new System.Numerics.Vector3(7);
+        played.Cameras[0].Settings.name = "Changed";
+        played.InitialData.toolDataProperties[0].speed = 42;
+        played.InitialData.toolDataProperties[1].upgradeTypeAndUpgradeLevels[0].upgradeLevel = 3;
+        played.InitialData.toolDataProperties.RemoveAt(2);
+        first.Catalogue[1].hideLeftHandOnWork = !first.Catalogue[1].hideLeftHandOnWork;
+
+        var next = first.ForAnotherBuild(store);
+
+        Assert.Equal(Fields(fresh.Catalogue), Fields(next.Catalogue));
+        Assert.Equal(Fields(fresh.Cameras), Fields(next.Cameras));
+        Assert.Equal(Fields(fresh.InitialData), Fields(next.InitialData));
+        Assert.Equal(Fields(fresh.InitialData.Record(ToolGeneralType.Cut)), Fields(next.InitialData.Record(ToolGeneralType.Cut)));
+        Assert.DoesNotContain(next.Catalogue, e => played.Catalogue.Contains(e) || first.Catalogue.Contains(e));
+        Assert.NotSame(played.InitialData.toolDataProperties[0], next.InitialData.toolDataProperties[0]);
+    }
+
+    // Every field and property, down through lists and records; references to scene objects by whether set.
+    private static string Fields(object? value)
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        switch (value)
+        {
+            case null: return "null";
+            case string or Enum or System.Numerics.Vector3 or float or int or bool: return value.ToString()!;
+            case Powerhand.Engine.Core.EngineObject: return "set";
+            case System.Collections.IEnumerable items: return "[" + string.Join(", ", items.Cast<object?>().Select(Fields)) + "]";
+        }
+        var type = value.GetType();
+        if (type.Namespace?.StartsWith("Powerhand.Game", StringComparison.Ordinal) != true) return type.Name;
+        return type.Name + "{" + string.Join(" ", type.GetFields(all).Where(f => !f.Name.Contains("k__BackingField", StringComparison.Ordinal))
+            .Select(f => $"{f.Name}={Fields(f.GetValue(value))}")
+            .Concat(type.GetProperties(all).Where(p => p.GetIndexParameters().Length == 0 && p.GetMethod is not null && p.Name != "EqualityContract")
+                .Select(p => $"{p.Name}={Fields(p.GetValue(value))}"))) + "}";
+    }
 }
