@@ -13,8 +13,10 @@ namespace Powerhand.Engine.Physics;
 /// </summary>
 internal static class ContactTests
 {
-    public static bool WithinGap(RigidBodyShape a, ShapeInfo sa, RigidBody ba, RigidBodyShape b, ShapeInfo sb, RigidBody bb, float gap)
+    /// <summary>Whether shapes <paramref name="a"/> and <paramref name="b"/>, both on bodies, lie within <paramref name="gap"/> of each other.</summary>
+    public static bool WithinGap(RigidBodyShape a, ShapeInfo sa, RigidBodyShape b, ShapeInfo sb, float gap)
     {
+        RigidBody ba = a.RigidBody, bb = b.RigidBody;
         var boxA = a.WorldBoundingBox;
         var grow = new JVector(gap);
         boxA.Min -= grow;

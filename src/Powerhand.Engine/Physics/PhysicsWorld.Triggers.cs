@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -333,7 +334,8 @@ public sealed partial class PhysicsWorld
         for (int i = from; i < to; i++)
         {
             ref var c = ref candidates[order[i].Index];
-            if (ContactTests.WithinGap(c.LoShape, c.LoInfo, c.Lo.body!.Jitter, c.HiShape, c.HiInfo, c.Hi.body!.Jitter, allowed)) return Contact.Overlapping;
+            Debug.Assert(c.LoShape.RigidBody == c.Lo.body!.Jitter && c.HiShape.RigidBody == c.Hi.body!.Jitter);
+            if (ContactTests.WithinGap(c.LoShape, c.LoInfo, c.HiShape, c.HiInfo, allowed)) return Contact.Overlapping;
         }
         if (wasOverlapping) return Contact.Apart;
         for (int i = from; i < to; i++)

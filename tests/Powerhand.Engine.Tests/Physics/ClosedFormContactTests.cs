@@ -50,7 +50,7 @@ public class ClosedFormContactTests
             bool apart = NarrowPhase.Distance(sa, sb, ja.Orientation, jb.Orientation, ja.Position, jb.Position, out _, out _, out _, out float distance);
             if (apart && distance < 0.01f) continue; // too close to call either way
             compared++;
-            bool within = ContactTests.WithinGap(sa, ((IColliderShape)sa).Info, ja, sb, ((IColliderShape)sb).Info, jb, 1e-4f);
+            bool within = ContactTests.WithinGap(sa, ((IColliderShape)sa).Info, sb, ((IColliderShape)sb).Info, 1e-4f);
             Assert.True(within == !apart, $"pair {i}: closed form says {(within ? "touching" : "apart")}, Jitter says {(apart ? $"{distance} apart" : "overlapping")}");
             EngineObject.Destroy(a.SceneObject);
             EngineObject.Destroy(b.SceneObject);
