@@ -218,11 +218,14 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Fits every shape of a body to a new lossy scale. Inside a step (<paramref name="inStep"/>), a resized
-    /// trigger's place in the tree is left to the step; see <see cref="RefreshResizedTriggers"/>.
+    /// trigger's place in the tree is left to the step; see <see cref="RefreshResizedTriggers"/>. A body Jitter
+    /// holds that is placed right after (<paramref name="placedNext"/>) and has a single shape leaves that shape's
+    /// place to the placement (see <see cref="SetPose"/>).
     /// </summary>
-    private void Rescale(PhysicsBody body, Vector3 scale, bool inStep)
+    private void Rescale(PhysicsBody body, Vector3 scale, bool inStep, bool placedNext = false)
     {
         body.Scale = scale;
+        bool treeLater = placedNext && !body.TriggerBody && body.Jitter.Shapes.Count == 1;
         foreach (var c in body.Colliders)
         {
             if (c.builtAsTrigger == c.IsTrigger && c.TryResize(scale))
@@ -230,7 +233,7 @@ public sealed partial class PhysicsWorld
                 for (int i = 0; i < c.shapes.Count; i++)
                 {
                     if (inStep && c.builtAsTrigger) resizedTriggers.Add(c.shapes[i]);
-                    else jitter.DynamicTree.Update(c.shapes[i]);
+                    else if (!treeLater) jitter.DynamicTree.Update(c.shapes[i]);
                 }
                 List(body);
                 continue;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Powerhand.Engine.Physics;
@@ -121,10 +122,11 @@ public sealed partial class PhysicsWorld
     {
         var t = b.Transform;
         var scale = t.LossyScale;
-        if (scale != b.Scale) Rescale(b, scale, inStep: true);
+        bool place = b.Fresh || b.Mode == BodyMode.Dynamic;
+        if (scale != b.Scale) Rescale(b, scale, inStep: true, placedNext: place);
         var position = t.Position;
         var rotation = t.Rotation;
-        if (b.Fresh || b.Mode == BodyMode.Dynamic)
+        if (place)
             Place(b, position, rotation); // placed before its first step, or a dynamic body teleported
         else
         {
@@ -139,16 +141,25 @@ public sealed partial class PhysicsWorld
     {
         var jb = b.Jitter;
         if (b.TriggerBody) PlaceTriggerBody(b, position, rotation, setPosition: true, setOrientation: true);
-        else
-        {
-            jb.Position = position;
-            jb.Orientation = rotation;
-        }
+        else SetPose(jb, position, rotation);
         b.StartPosition = b.SettledPosition = jb.Position;
         b.StartOrientation = b.SettledOrientation = jb.Orientation;
         b.Driving = false;
         if (b.IsDynamic) awakeDynamic.Add(b);
         List(b);
+    }
+
+    /// <summary>
+    /// Puts a body Jitter simulates at a pose. Each of Jitter's setters refreshes the body's inertia and contacts
+    /// and takes its shapes out of the tree and back in. A lone shape taken out again lands where it would have
+    /// landed the first time (the tree is as before, its freed nodes handed out in the same order), so its
+    /// position is written raw and the orientation's setter makes the one refresh for both.
+    /// </summary>
+    internal static void SetPose(RigidBody jb, JVector position, JQuaternion orientation)
+    {
+        if (jb.Shapes.Count == 1) jb.Data.Position = position;
+        else jb.Position = position;
+        jb.Orientation = orientation;
     }
 
     /// <summary>Gives a kinematic body the velocities that carry it onto its transform by the end of the step.</summary>
