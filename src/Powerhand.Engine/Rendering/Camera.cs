@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Powerhand.Engine.Core;
 
 namespace Powerhand.Engine.Rendering;
@@ -109,15 +110,70 @@ public sealed class Camera : Behaviour
     private uint viewVersion;
     private bool viewKnown;
 
-    public Matrix4x4 ViewProjection => ViewMatrix * ProjectionMatrix;
+    public Matrix4x4 ViewProjection
+    {
+        get
+        {
+            RefreshViewProjection();
+            return viewProjection;
+        }
+    }
+
+    // View × projection and its inverse, kept while the view and the projection stay the same to the bit:
+    // labels and ceilings convert screen points every frame, and inverting a 4 × 4 matrix is the dear part.
+    private Matrix4x4 viewProjection, inverseViewProjection, viewProjectionOf;
+    private uint viewProjectionVersion;
+    private bool viewProjectionKnown, inverseKnown;
+
+    private void RefreshViewProjection()
+    {
+        var v = ViewMatrix;
+        var p = ProjectionMatrix;
+        if (viewProjectionKnown && viewProjectionVersion == viewVersion && SameBits(p, viewProjectionOf)) return;
+        viewProjection = v * p;
+        viewProjectionOf = p;
+        viewProjectionVersion = viewVersion;
+        viewProjectionKnown = true;
+        inverseKnown = false;
+    }
+
+    private Matrix4x4 InverseViewProjection()
+    {
+        RefreshViewProjection();
+        if (!inverseKnown)
+        {
+            Matrix4x4.Invert(viewProjection, out inverseViewProjection);
+            inverseKnown = true;
+        }
+        return inverseViewProjection;
+    }
+
+    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b)
+        => MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
 
     public Vector3 Forward => Transform.Forward;
     public Vector3 Up => Transform.Up;
 
     public Matrix4x4 BuildProjection()
-        => projection == Projection.Perspective
-            ? PerspectiveMatrix(fieldOfView, Aspect, nearClip, farClip)
-            : OrthographicMatrix(orthographicSize, Aspect, nearClip, farClip);
+    {
+        float a = Aspect;
+        bool perspective = projection == Projection.Perspective;
+        var key = new ProjectionInputs(perspective, Bits(perspective ? fieldOfView : orthographicSize), Bits(a), Bits(nearClip), Bits(farClip));
+        if (projectionKnown && key == projectionInputs) return builtProjection;
+        builtProjection = perspective ? PerspectiveMatrix(fieldOfView, a, nearClip, farClip) : OrthographicMatrix(orthographicSize, a, nearClip, farClip);
+        projectionInputs = key;
+        projectionKnown = true;
+        return builtProjection;
+    }
+
+    // The settings' projection, made again only when one of its inputs changes in any bit.
+    private readonly record struct ProjectionInputs(bool Perspective, int Size, int Aspect, int Near, int Far);
+
+    private ProjectionInputs projectionInputs;
+    private Matrix4x4 builtProjection;
+    private bool projectionKnown;
+
+    private static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
 
     /// <summary>
     /// A perspective projection in the engine's layout: rows are multiplied from the left, depth runs to +z.
@@ -166,7 +222,7 @@ public sealed class Camera : Behaviour
     /// <summary>The ray from the camera through a screen point (pixels from the bottom-left).</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {
-        Matrix4x4.Invert(ViewProjection, out var inv);
+        var inv = InverseViewProjection();
         float nx = screen.X / PixelWidth * 2f - 1f;
         float ny = screen.Y / PixelHeight * 2f - 1f;
         var near = Vector4.Transform(new Vector4(nx, ny, -1, 1), inv);

@@ -115,6 +115,57 @@ public class CameraProjectionTests
         Assert.Equal(y, cam.WorldToScreenPoint(point).Y, 3);
     }
 
+    public enum ViewChange { FieldOfView, NearClip, FarClip, Aspect, ToOrthographic, OrthographicSize, Move, Turn, CustomProjection }
+
+    /// <summary>A change made after the camera has answered once: it answers as a camera made with the change would.</summary>
+    [Theory]
+    [InlineData(ViewChange.FieldOfView)]
+    [InlineData(ViewChange.NearClip)]
+    [InlineData(ViewChange.FarClip)]
+    [InlineData(ViewChange.Aspect)]
+    [InlineData(ViewChange.ToOrthographic)]
+    [InlineData(ViewChange.OrthographicSize)]
+    [InlineData(ViewChange.Move)]
+    [InlineData(ViewChange.Turn)]
+    [InlineData(ViewChange.CustomProjection)]
+    public void EveryChangeOfTheViewReachesScreenPoints(ViewChange change)
+    {
+        using var t = new TestWorld();
+        void Setup(Camera c)
+        {
+            c.Transform.Position = new Vector3(1, 5, -3);
+            c.Transform.EulerAngles = new Vector3(30, 20, 0);
+        }
+        void Change(Camera c)
+        {
+            switch (change)
+            {
+                case ViewChange.FieldOfView: c.FieldOfView = 41f; break;
+                case ViewChange.NearClip: c.NearClip = 0.05f; break;
+                case ViewChange.FarClip: c.FarClip = 30f; break;
+                case ViewChange.Aspect: c.Aspect = 1.5f; break;
+                case ViewChange.ToOrthographic: c.Orthographic = true; break;
+                case ViewChange.OrthographicSize: c.Orthographic = true; c.OrthographicSize = 2.5f; break;
+                case ViewChange.Move: c.Transform.Position = new Vector3(-2, 1, 4); break;
+                case ViewChange.Turn: c.Transform.EulerAngles = new Vector3(-10, 75, 5); break;
+                default: c.ProjectionMatrix = Camera.PerspectiveMatrix(90f, 2f, 1f, 50f); break;
+            }
+        }
+        var cam = t.Add<Camera>("Cam", Setup);
+        var screen = new Vector3(100, 700, 8);
+        var world = new Vector3(0.5f, 2f, 9f);
+        if (change == ViewChange.OrthographicSize) { cam.Orthographic = true; cam.ScreenToWorldPoint(screen); cam.Orthographic = false; }
+        cam.ScreenToWorldPoint(screen);
+        cam.WorldToScreenPoint(world);
+        Change(cam);
+        var fresh = t.Add<Camera>("Fresh", c => { Setup(c); Change(c); });
+
+        Assert.Equal(fresh.ViewProjection, cam.ViewProjection);
+        Assert.Equal(fresh.ScreenToWorldPoint(screen), cam.ScreenToWorldPoint(screen));
+        Assert.Equal(fresh.WorldToScreenPoint(world), cam.WorldToScreenPoint(world));
+        Assert.Equal(fresh.ScreenPointToRay(new Vector2(screen.X, screen.Y)).Direction, cam.ScreenPointToRay(new Vector2(screen.X, screen.Y)).Direction);
+    }
+
     [Fact]
     public void AnOrthographicCameraMapsItsSizeToTheScreenEdges()
     {
