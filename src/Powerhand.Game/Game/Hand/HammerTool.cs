@@ -52,8 +52,9 @@ public class HammerTool : Tool
 
     private int diamondAddCounter;
 
-    // Reused by every strike; grows when a strike meets more colliders than it holds.
-    private RaycastHit[] hits = new RaycastHit[32];
+    // One buffer a thread for every hammer's strikes (a strike reads and clears it before anything else can
+    // sweep); grows when a strike meets more colliders than it holds.
+    [ThreadStatic] private static RaycastHit[]? strikeHits;
     private bool reportedNoRayPoint;
     private readonly List<SceneObject> struckProps = new();
 
@@ -63,7 +64,7 @@ public class HammerTool : Tool
         if (isExloded || !canWork) return;
         float r = GetValue(UpgradeType.Radius);
         var origin = StrikeOrigin();
-        int count = Sweep(origin, r);
+        int count = Sweep(origin, r, out var hits);
         GameAudio.Play(GameSound.HammerThud);
         if (count == 0) return;
 
@@ -109,14 +110,15 @@ public class HammerTool : Tool
         return Transform.Position;
     }
 
-    private int Sweep(Vector3 origin, float radius)
+    private int Sweep(Vector3 origin, float radius, out RaycastHit[] hits)
     {
         var down = new Vector3(0f, -1f, 0f);
+        hits = strikeHits ??= new RaycastHit[32];
         while (true)
         {
             int n = EnginePhysics.SphereCastNonAlloc(origin, radius, down, hits, StrikeDistance, rayLayer);
             if (n < hits.Length) return n;
-            hits = new RaycastHit[hits.Length * 2];
+            strikeHits = hits = new RaycastHit[hits.Length * 2];
         }
     }
 
