@@ -132,7 +132,7 @@ public abstract partial class Tween
     {
         if (complete) return;
         complete = true;
-        if (!Fire(onComplete, "OnComplete")) return;
+        if (!(onCompleteWith is null ? Fire(onComplete, "OnComplete") : Fire(onCompleteWith, completeState, "OnComplete"))) return;
         if (parent is null && autoKill) KillNow(fireOnKill: true);
     }
 }

@@ -27,6 +27,10 @@ public abstract partial class Tween
     internal object? id;
     internal EngineObject? link;
     internal Action? onStart, onUpdate, onStepComplete, onComplete, onKill;
+    // A completion callback given what it acts on, in place of onComplete: one static delegate serves
+    // every tween, so a caller makes none per object.
+    internal Action<object>? onCompleteWith;
+    internal object? completeState;
     internal bool recyclable;      // goes back to its runner's pool once killed (SetRecyclable)
     internal bool reassigned;      // changed its update kind: may stand in both lists, so never pooled
 
@@ -66,6 +70,8 @@ public abstract partial class Tween
         id = null;
         link = null;
         onStart = onUpdate = onStepComplete = onComplete = onKill = null;
+        onCompleteWith = null;
+        completeState = null;
         Released();
     }
 
@@ -281,6 +287,20 @@ public abstract partial class Tween
     // ---- callbacks and failures -----------------------------------------------------------------
 
     /// <summary>Runs a callback; false when the tween (or its sequence) was killed by it or by its failure.</summary>
+    internal bool Fire(Action<object>? callback, object? state, string where)
+    {
+        if (callback is not null && !IsMuted)
+        {
+            try { callback(state!); }
+            catch (Exception ex)
+            {
+                Fail(ex, where);
+                return false;
+            }
+        }
+        return !Root.killed;
+    }
+
     internal bool Fire(Action? callback, string where)
     {
         if (callback is not null && !IsMuted)

@@ -123,6 +123,20 @@ public static class TweenSettings
     public static T OnComplete<T>(this T tween, Action? callback) where T : Tween
     {
         tween.onComplete = callback;
+        tween.onCompleteWith = null;
+        tween.completeState = null;
+        return tween;
+    }
+
+    /// <summary>
+    /// As <see cref="OnComplete{T}(T, Action?)"/>, calling <paramref name="callback"/> with <paramref name="state"/>:
+    /// a static callback given what it acts on makes no delegate per call.
+    /// </summary>
+    public static T OnComplete<T>(this T tween, Action<object> callback, object state) where T : Tween
+    {
+        tween.onComplete = null;
+        tween.onCompleteWith = callback;
+        tween.completeState = state;
         return tween;
     }
 

@@ -39,6 +39,39 @@ public class RecyclingTests
         t.AssertNoErrors();
     }
 
+    // A completion given what it acts on runs once, with it, at the end only; a later completion of either
+    // kind replaces it, and a pooled tween forgets it.
+    [Theory]
+    [InlineData("with state", "A")]
+    [InlineData("killed first", "")]
+    [InlineData("plain set after", "plain")]
+    [InlineData("with state set after plain", "A")]
+    [InlineData("pooled, then reused", "")]
+    public void ACompletionGivenItsStateRunsOnceWithIt(string kind, string expected)
+    {
+        using var t = new TestWorld();
+        var a = Thing("A");
+        var calls = new List<string>();
+        Action<object> named = o => calls.Add(((Transform)o).Name);
+        var tween = a.TweenScale(2f, 0.1f).SetRecyclable();
+        if (kind == "with state set after plain") tween.OnComplete(() => calls.Add("plain"));
+        tween.OnComplete(named, a);
+        if (kind == "plain set after") tween.OnComplete(() => calls.Add("plain"));
+        if (kind == "killed first") tween.Kill();
+        if (kind == "pooled, then reused")
+        {
+            tween.Kill();
+            t.Step(1, 0.02f);
+            Assert.Same(tween, Thing("B").TweenScale(2f, 0.1f));
+        }
+
+        t.Step(20, 0.02f);
+
+        Assert.Equal(expected, string.Join(" ", calls));
+        Assert.Equal(kind is "killed first" or "pooled, then reused" ? Vector3.One : new Vector3(2f), a.LocalScale);
+        t.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData("plain")]
     [InlineData("in a sequence")]

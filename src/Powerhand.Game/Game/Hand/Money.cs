@@ -54,14 +54,13 @@ public sealed class Money : Behaviour
     /// <summary>The target given to <see cref="StartAnimation"/>.</summary>
     public Transform? Target => target;
 
-    // The two halves of a pop, made with the piece so that waves down the stack allocate nothing.
-    private Action? popBack, popEnd;
+    // The two halves of a pop, one delegate each for every piece, so that waves down the stack allocate nothing.
+    private static readonly Action<object> PopEnd = static m => ((Money)m).Transform.LocalScale = Vector3.One;
+    private static readonly Action<object> PopBack = static m => ((Money)m).Transform.TweenScale(1f, 0.05f).SetRecyclable().OnComplete(PopEnd, m);
 
     protected override void Awake()
     {
         canTakeMoney = true;
-        popEnd = () => Transform.LocalScale = Vector3.One;
-        popBack = () => Transform.TweenScale(1f, 0.05f).SetRecyclable().OnComplete(popEnd);
     }
 
     /// <summary>
@@ -72,7 +71,7 @@ public sealed class Money : Behaviour
     {
         var t = Transform;
         t.KillTweens();
-        t.TweenScale(1.4f, 0.07f).SetRecyclable().OnComplete(popBack);
+        t.TweenScale(1.4f, 0.07f).SetRecyclable().OnComplete(PopBack, this);
     }
 
     protected override void FixedUpdate()
