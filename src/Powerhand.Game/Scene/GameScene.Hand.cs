@@ -110,7 +110,7 @@ public static partial class GameScene
         tool.toolGeneralType = setup.Family;
         tool.toolType = setup.Type;
         tool.nextTool = setup.Next;
-        tool.toolProperties = CopyOf(catalogue.Find(e => e.toolType == setup.Type)!);
+        tool.toolProperties = CopyOf(EntryOf(catalogue, setup.Type));
         tool.mount = registration.Mount;
         tool.idleAnim = clips.IdleOf(registration);
         tool.workAnim = clips.WorkOf(registration);
@@ -136,6 +136,14 @@ public static partial class GameScene
         var turned = Vector3.Transform(inFist, Rotations.Euler(HandAnimations.DrillWorkPitch, 0, 0));
         var tipFromRoot = new Vector3(0, HandModel.ModelLift, 0) + HandModel.RightHandPosition + turned;
         return new Vector3(0, PickupModels.ScrewHeadAbove, 0) - tipFromRoot;
+    }
+
+    // A loop rather than a predicate: a closure per tool each build.
+    private static ToolProperties EntryOf(List<ToolProperties> catalogue, ToolType type)
+    {
+        foreach (var entry in catalogue)
+            if (entry.toolType == type) return entry;
+        throw new InvalidOperationException($"The catalogue has no entry for {type}.");
     }
 
     private static ToolProperties CopyOf(ToolProperties entry)

@@ -47,10 +47,7 @@ public static partial class GameScene
         var table = content.Levels.Levels;
         var items = new LevelItems[table.Count];
         for (int i = 0; i < table.Count; i++)
-        {
-            var built = levels.Find(l => l.Index == i);
-            items[i] = new LevelItems { levelType = table[i].Family, environment = built?.Root };
-        }
+            items[i] = new LevelItems { levelType = table[i].Family, environment = Built(levels, i)?.Root };
         levelManager.levelItems = items;
 
         ObjectShelf.Make("GameManager").AddComponent<GameManager>().gameData = content.InitialData;
@@ -213,5 +210,13 @@ public static partial class GameScene
         label.valueText.RectTransform.Stretch();
         template.AddComponent<ClipPlayer>().Clip = UpgradeLabelClip;
         return label;
+    }
+
+    // A loop rather than a predicate: a closure per level each build.
+    private static LevelEnvironment? Built(List<LevelEnvironment> levels, int index)
+    {
+        foreach (var level in levels)
+            if (level.Index == index) return level;
+        return null;
     }
 }
