@@ -54,6 +54,12 @@ public sealed class Money : Behaviour
     /// <summary>The target given to <see cref="StartAnimation"/>.</summary>
     public Transform? Target => target;
 
+    // The hand as the manager lookup last answered: a live hand stays the answer until it goes, so the
+    // stack's steps ask the lookup again only then.
+    private HandController? hand;
+
+    private HandController? Hand => hand.IsAlive() ? hand : hand = HandController.Instance;
+
     // The two halves of a pop, one delegate each for every piece, so that waves down the stack allocate nothing.
     private static readonly Action<object> PopEnd = static m => ((Money)m).Transform.LocalScale = Vector3.One;
     private static readonly Action<object> PopBack = static m => ((Money)m).Transform.TweenScale(1f, 0.05f).SetRecyclable().OnComplete(PopEnd, m);
@@ -82,7 +88,7 @@ public sealed class Money : Behaviour
         float followY = followerIsMoney ? f.Y - yDist : f.Y;
         var p = Transform.Position;
         float t = Math.Clamp(speed * Time.DeltaTime, 0f, 1f);
-        var point = HandController.Instance?.moneyPoint;
+        var point = Hand?.moneyPoint;
         float z = point.IsAlive() ? point!.Position.Z : p.Z;
         Transform.Position = new Vector3(f.X + t * (p.X - f.X), followY + t * (p.Y - followY), z);
     }
@@ -123,7 +129,7 @@ public sealed class Money : Behaviour
     public void FollowTarget()
     {
         if (!canGoToTarget) return;
-        var hand = HandController.Instance;
+        var hand = Hand;
         if (hand is null) return;
         float t = Math.Clamp(speed * Time.DeltaTime, 0f, 1f);
         var p = Transform.Position;
