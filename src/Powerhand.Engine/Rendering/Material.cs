@@ -49,6 +49,18 @@ public sealed class Material
         count = source.count;
     }
 
+    /// <summary>Becomes a copy of <paramref name="source"/> named <paramref name="name"/>, as the copy constructor makes one.</summary>
+    internal void CopyAll(Material source, string name)
+    {
+        Shader = source.Shader;
+        Name = name;
+        Blend = source.Blend;
+        if (entries.Length == source.entries.Length) Array.Copy(source.entries, entries, entries.Length);
+        else entries = (Entry[])source.entries.Clone();
+        count = source.count;
+        Version++;
+    }
+
     /// <summary>A lit material of the given colour.</summary>
     public static Material Lit(Color color) => new(Shader.Lit) { Color = color };
 

@@ -83,7 +83,8 @@ public abstract class Renderer : Behaviour, IRegistryEntry
     {
         var m = sharedMaterials[slot];
         if (m is null || Owns(slot)) return m;
-        var copy = new Material(m) { Name = m.Name + " (Instance)" };
+        var copy = World?.FindState<MaterialCopies>() is { } copies ? copies.Copy(m) : MaterialCopies.New(m);
+        if (slot == 0) madeCopy = copy;
         sharedMaterials[slot] = copy;
         SetOwned(slot, true);
         return copy;
@@ -122,10 +123,16 @@ public abstract class Renderer : Behaviour, IRegistryEntry
 
     // The slots of a renderer kept on a shelf, emptied, for the first material it is given next.
     private Material?[]? spareSlots;
+    // The copy this renderer made of its first slot's material, kept for the world's next copy when the
+    // renderer goes on a shelf (see MaterialCopies).
+    private Material? madeCopy;
 
     /// <summary>Back to a new renderer's state: no material, its own or shared, and drawn.</summary>
     private protected void ResetAsNew()
     {
+        if (madeCopy is not null && sharedMaterials.Length > 0 && ReferenceEquals(sharedMaterials[0], madeCopy) && Owns(0) && World is { } world)
+            world.State<MaterialCopies>().Give(madeCopy);
+        madeCopy = null;
         if (sharedMaterials.Length > 0)
         {
             Array.Clear(sharedMaterials);

@@ -328,6 +328,59 @@ public class ObjectShelfTests
         return (Describe(t.World), string.Join(" ", journal), string.Join("\n", drawn));
     }
 
+    // The copy of a material a renderer made for itself is made over for the next build's copy, which then
+    // reads as a new copy would; a material given to a renderer as its own is never taken.
+    [Fact]
+    public void ARenderersOwnCopyIsMadeOverForTheNextBuildsCopy()
+    {
+        using var t = new TestWorld();
+        var shelf = new ObjectShelf(t.World, "Kept");
+        var mesh = PrimitiveMeshes.Create(PrimitiveType.Cube);
+        var shared = new Material { Name = "Shared", Color = new Color(0, 1, 0, 1), Blend = MaterialBlend.Transparent };
+        shared.SetFloat("_Gloss", 0.25f);
+        var given = new Material { Name = "Given" };
+        MeshRenderer copying = null!, owning = null!;
+        t.LoadScene(_ =>
+        {
+            using var scope = shelf.Build();
+            var root = ObjectShelf.Make("Root");
+            ObjectShelf.Make<MeshFilter, MeshRenderer>("Copying", root.Transform, out var f1, out copying);
+            f1.SharedMesh = mesh;
+            copying.SharedMaterial = shared;
+            ObjectShelf.Make<MeshFilter, MeshRenderer>("Owning", root.Transform, out var f2, out owning);
+            f2.SharedMesh = mesh;
+            owning.SharedMaterial = shared;
+        });
+        var firstCopy = copying.Material!;
+        firstCopy.Color = new Color(1, 0, 0, 1);
+        firstCopy.SetFloat("_Extra", 3f);
+        firstCopy.Blend = MaterialBlend.Opaque;
+        _ = owning.Material;
+        owning.Material = given;
+        t.Step();
+
+        t.World.LoadScene(0);
+        t.Step();
+        var copy = copying.Material!;
+        var second = owning.Material!;
+        var fresh = new Material(shared) { Name = "Shared (Instance)" };
+
+        Assert.Same(firstCopy, copy);
+        Assert.NotSame(given, second);
+        Assert.Equal("Given", given.Name);
+        Assert.Equal(new Color(0, 1, 0, 1), shared.Color);
+        foreach (var m in new[] { copy, second })
+        {
+            Assert.Equal(fresh.Name, m.Name);
+            Assert.Same(fresh.Shader, m.Shader);
+            Assert.Equal(fresh.Blend, m.Blend);
+            Assert.Equal(fresh.Color, m.Color);
+            Assert.Equal(0.25f, m.GetFloat("_Gloss"));
+            Assert.False(m.SetsProperty(Shader.PropertyToID("_Extra")));
+        }
+        t.AssertNoErrors();
+    }
+
     // Rectangles, images and labels stay on their objects too, put back to how new ones start: whatever play
     // made of them (moved, resized, refilled, recoloured, mid-fade, rewritten, given a layout element), the
     // next build lays them out and draws them as it does new ones.
