@@ -87,4 +87,7 @@ internal sealed class PhysicsBody
 
     /// <summary>A trigger body that moved since Jitter's tree last heard of it.</summary>
     public bool StaleInTree;
+
+    /// <summary>The step in which a trigger body's boxes were last made at the size and pose it keeps to the step's end.</summary>
+    public int BoxesAtStep;
 }

@@ -118,14 +118,20 @@ public sealed partial class PhysicsWorld
     /// the proxies of awake bodies at the end of the step (a resized box that outgrew its node is reinserted);
     /// only the shapes of static and sleeping bodies need it done here. Refreshing every one before the step, as
     /// a solid shape must be (the step's contacts read its box), cost a reinsertion per pop of a piece. A trigger
-    /// body's shape only needs its box: the tree hears of it before the next query.
+    /// body's shape only needs its box: the tree hears of it before the next query. One that moved in this step
+    /// had its boxes made at its new size and where it now stands (nothing moves it between), so they are kept.
     /// </summary>
     private void RefreshResizedTriggers()
     {
         for (int i = 0; i < resizedTriggers.Count; i++)
         {
             var shape = resizedTriggers[i];
-            if (((IColliderShape)shape).Info.Collider.body is { TriggerBody: true } body) RefreshBoxes(body);
+            if (((IColliderShape)shape).Info.Collider.body is { TriggerBody: true } body)
+            {
+                if (body.BoxesAtStep == stepIndex) continue;
+                RefreshBoxes(body);
+                body.BoxesAtStep = stepIndex;
+            }
             else if (shape.RigidBody is { IsActive: false }) jitter.DynamicTree.Update(shape);
         }
         resizedTriggers.Clear();

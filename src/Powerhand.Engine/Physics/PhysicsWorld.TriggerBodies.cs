@@ -166,7 +166,11 @@ public sealed partial class PhysicsWorld
             if (still) b.SleepTime += dt;
             else b.SleepTime = 0;
             if ((kinematic && !still) || b.SleepTime < SleepAfter) b.Marked = true;
-            if (kinematic) RefreshBoxes(b);
+            if (kinematic)
+            {
+                RefreshBoxes(b);
+                b.BoxesAtStep = stepIndex;
+            }
         }
         list.RemoveRange(w, list.Count - w);
     }

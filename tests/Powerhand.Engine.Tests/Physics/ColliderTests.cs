@@ -103,6 +103,11 @@ public class ColliderTests
             t.Steps(1);
             // Off the axis, where only the grown box reaches.
             Assert.Equal(10 - 0.5f * scale, DistanceAlong(new Vector3(0.4f * scale, 0, 0), Vector3.UnitZ), 3);
+            // The box the trigger pass reads: exactly the grown shape where the body stands.
+            var shape = grower.shapes[0];
+            var jb = grower.body!.Jitter;
+            shape.CalculateBoundingBox(jb.Orientation, jb.Position, out var expected);
+            Assert.True(shape.WorldBoundingBox.Min == expected.Min && shape.WorldBoundingBox.Max == expected.Max, $"step {i}");
         }
         Assert.Equal(["Enter Grower"], neighbour.Events);
 
