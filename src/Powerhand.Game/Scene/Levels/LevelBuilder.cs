@@ -59,6 +59,11 @@ public static class LevelBuilder
         if (make) SceneryModels.Scatter(s, t, track.Length, track.Width * 0.5f + 2.2f, level.Theme, seed: 7919 * (index + 1));
         ranges?.Add((scatter, t.ChildCount));
 
+        env.Bills.EnsureCapacity(track.Money.Count);
+        env.Gates.EnsureCapacity(track.Gates.Count);
+        env.Obstacles.EnsureCapacity(track.Obstacles.Count);
+        env.Areas.EnsureCapacity(track.WorkAreas.Count);
+        env.Cuttables.EnsureCapacity(track.Cuttables.Count);
         foreach (var piece in track.Money)
         {
             var bill = PickupModels.Bill(s, t);
