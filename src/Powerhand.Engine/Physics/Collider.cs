@@ -31,6 +31,8 @@ public abstract class Collider : Behaviour
     /// <summary>The box a trigger of one shape looks around with in the trigger pass of step <see cref="lookBoxStep"/>.</summary>
     internal JBoundingBox lookBox;
     internal int lookBoxStep;
+    /// <summary>Its look box lies inside the union of look boxes gathered for in that pass.</summary>
+    internal bool lookShared;
 
     /// <summary>A trigger reports enter and exit, and never pushes or stops anything.</summary>
     public bool IsTrigger

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -99,10 +100,18 @@ public sealed partial class PhysicsWorld
     /// Works out, before anyone looks, the box each listed trigger of one shape looks around with in this pass.
     /// Of two listed triggers near each other, the one with the larger id then leaves the pair to the other
     /// whenever the other's box reaches it, since the other's walk of the tree finds it with that same test.
-    /// A stack of pieces is all such pairs: its candidates halve.
+    /// A stack of pieces is all such pairs: its candidates halve. Also takes the union of the boxes, which the
+    /// first look around then gathers the boxes near (see <see cref="QueryLookBox"/>).
     /// </summary>
     private void MarkLookBoxes()
     {
+        sharedLooks = 0;
+        lookUnionGathered = false;
+        // Past the scan limit a query scans only the boxes along its stretch of the sorted axis already.
+        bool share = shapeBoxes.Count <= ShapeBoxes.ScanLimit;
+        // Bound by bound without branches: the listed pieces come in no order along any axis.
+        var lo = Vector128.Create(float.PositiveInfinity);
+        var hi = Vector128.Create(float.NegativeInfinity);
         for (int i = 0; i < changedBodies.Count; i++)
         {
             var body = changedBodies[i];
@@ -114,8 +123,39 @@ public sealed partial class PhysicsWorld
                 if (!c.builtAsTrigger || c.shapes.Count != 1 || !c.IsLive) continue;
                 c.lookBox = SweptBox(c.shapes[0], body, c.minExtent, out _);
                 c.lookBoxStep = stepIndex;
+                ref readonly var b = ref c.lookBox;
+                // Also false for a bound that is not a number: such a box looks on its own.
+                c.lookShared = share && b.Min.X <= b.Max.X && b.Min.Y <= b.Max.Y && b.Min.Z <= b.Max.Z;
+                if (!c.lookShared) continue;
+                sharedLooks++;
+                lo = Vector128.MinNative(lo, Vector128.Create(b.Min.X, b.Min.Y, b.Min.Z, 0));
+                hi = Vector128.MaxNative(hi, Vector128.Create(b.Max.X, b.Max.Y, b.Max.Z, 0));
             }
         }
+        lookUnion = new JBoundingBox(new JVector(lo[0], lo[1], lo[2]), new JVector(hi[0], hi[1], hi[2]));
+    }
+
+    // The listed triggers of a pass mostly move together (a carried stack): one scan of every box with the union
+    // of their look boxes gathers what any of them can find, and each then scans only those.
+    private JBoundingBox lookUnion;
+    private int sharedLooks;
+    private bool lookUnionGathered;
+
+    /// <summary>Into <see cref="found"/>: what <see cref="Query"/> with the trigger's look box finds, from the boxes gathered for the union when it shares it.</summary>
+    private void QueryLookBox(Collider trigger)
+    {
+        if (!trigger.lookShared || sharedLooks < 2)
+        {
+            Query(trigger.lookBox);
+            return;
+        }
+        if (!lookUnionGathered)
+        {
+            RefreshBoxes();
+            shapeBoxes.Gather(lookUnion);
+            lookUnionGathered = true;
+        }
+        shapeBoxes.QueryGathered(trigger.lookBox, found);
     }
 
     /// <summary>Everything near a trigger, over the box it swept in this step.</summary>
@@ -129,7 +169,8 @@ public sealed partial class PhysicsWorld
             var shape = shapes[s];
             var own = ((IColliderShape)shape).Info;
             var ownBox = shape.WorldBoundingBox;
-            Query(marked ? trigger.lookBox : SweptBox(shape, body, trigger.minExtent, out _));
+            if (marked) QueryLookBox(trigger);
+            else Query(SweptBox(shape, body, trigger.minExtent, out _));
             for (int i = 0; i < found.Count; i++)
             {
                 int slot = found[i];
@@ -192,12 +233,16 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Query(in JBoundingBox box)
     {
-        if (boxesCopiedAtStep != stepIndex)
-        {
-            shapeBoxes.Refresh();
-            boxesCopiedAtStep = stepIndex;
-        }
+        RefreshBoxes();
         shapeBoxes.Query(box, found);
+    }
+
+    /// <summary>Copies the world boxes once a pass, before its first scan.</summary>
+    private void RefreshBoxes()
+    {
+        if (boxesCopiedAtStep == stepIndex) return;
+        shapeBoxes.Refresh();
+        boxesCopiedAtStep = stepIndex;
     }
 
     /// <summary>

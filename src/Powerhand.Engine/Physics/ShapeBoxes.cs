@@ -55,6 +55,10 @@ internal sealed class ShapeBoxes
     private int refreshes;
     private bool membershipChanged = true;
 
+    // The boxes gathered for a union of query boxes, and the axis their scans look along first.
+    private readonly Boxes gathered = new();
+    private int gatheredAxis;
+
     public int Count => all.Count;
 
     public RigidBodyShape ShapeAt(int slot) => shapes[slot];
@@ -118,13 +122,49 @@ internal sealed class ShapeBoxes
             all.Scan(0, all.Count, box, axis, into);
             return;
         }
+        RunAlong(box, out int from, out int to);
+        run.Scan(from, to, box, axis, into);
+        longs.Scan(0, longs.Count, box, axis, into);
+    }
+
+    /// <summary>
+    /// Keeps every box that touches <paramref name="union"/>, in the order <see cref="Query"/> meets them. A box that
+    /// touches a box inside the union touches the union (each bound of the union is one of its parts' bounds), so
+    /// <see cref="QueryGathered"/> with such a box finds what <see cref="Query"/> would, in the same order, from these
+    /// alone: one scan of all the boxes serves a group of queries that lie close together.
+    /// </summary>
+    public void Gather(in JBoundingBox union)
+    {
+        gathered.Clear();
+        if (all.Count <= ScanLimit) all.Gather(0, all.Count, union, axis, gathered);
+        else
+        {
+            RunAlong(union, out int from, out int to);
+            run.Gather(from, to, union, axis, gathered);
+            longs.Gather(0, longs.Count, union, axis, gathered);
+        }
+        // Inside the union the boxes spread most along its longest side: most of them are apart there.
+        float x = union.Max.X - union.Min.X, y = union.Max.Y - union.Min.Y, z = union.Max.Z - union.Min.Z;
+        gatheredAxis = x >= y && x >= z ? 0 : y >= z ? 1 : 2;
+    }
+
+    /// <summary>What <see cref="Query"/> finds for <paramref name="box"/>, which lies inside the union last gathered for.</summary>
+    public void QueryGathered(in JBoundingBox box, List<int> into)
+    {
+        into.Clear();
+        gathered.Scan(0, gathered.Count, box, gatheredAxis, into);
+    }
+
+    /// <summary>Past the scan limit: the stretch of the sorted run that holds every short shape touching <paramref name="box"/>.</summary>
+    private void RunAlong(in JBoundingBox box, out int from, out int to)
+    {
         float lo = Boxes.Bound(box.Min, axis), hi = Boxes.Bound(box.Max, axis);
         // A touching shape's low bound is no further below the box's than the longest (short) shape is long;
         // the run starts a little lower still, so that rounding cannot leave one out.
-        float from = lo - (reach * 1.001f + 1e-3f + MathF.Abs(lo) * 1e-5f);
+        float start = lo - (reach * 1.001f + 1e-3f + MathF.Abs(lo) * 1e-5f);
         var mins = run.Min(axis);
-        run.Scan(LowerBound(mins, orderCount, from), UpperBound(mins, orderCount, hi), box, axis, into);
-        longs.Scan(0, longs.Count, box, axis, into);
+        from = LowerBound(mins, orderCount, start);
+        to = UpperBound(mins, orderCount, hi);
     }
 
     /// <summary>The first index whose value is not below <paramref name="value"/>.</summary>
@@ -318,12 +358,27 @@ internal sealed class ShapeBoxes
             slots[i] = i;
         }
 
-        /// <summary>
-        /// The slots of the boxes in [<paramref name="from"/>, <paramref name="to"/>) that touch <paramref name="box"/>.
-        /// Eight at a time, looking first along <paramref name="first"/>: most boxes are apart along it, and eight
-        /// apart there are done with.
-        /// </summary>
+        /// <summary>The slots of the boxes in [<paramref name="from"/>, <paramref name="to"/>) that touch <paramref name="box"/>.</summary>
         public void Scan(int from, int to, in JBoundingBox box, int first, List<int> into)
+        {
+            var hits = new SlotHits(slots, into);
+            Scan(from, to, box, first, ref hits);
+        }
+
+        /// <summary>Copies the boxes in [<paramref name="from"/>, <paramref name="to"/>) that touch <paramref name="box"/>, in order, to the end of <paramref name="into"/>.</summary>
+        public void Gather(int from, int to, in JBoundingBox box, int first, Boxes into)
+        {
+            var hits = new CopiedHits(this, into);
+            Scan(from, to, box, first, ref hits);
+        }
+
+        /// <summary>
+        /// Hands <paramref name="hits"/> the index of every box in [<paramref name="from"/>, <paramref name="to"/>) that
+        /// touches <paramref name="box"/>, in order. Eight at a time, looking first along <paramref name="first"/>: most
+        /// boxes are apart along it, and eight apart there are done with.
+        /// </summary>
+        private void Scan<THits>(int from, int to, in JBoundingBox box, int first, ref THits hits)
+            where THits : struct, IHits
         {
             int i = from;
             if (Vector256.IsHardwareAccelerated)
@@ -352,7 +407,7 @@ internal sealed class ShapeBoxes
                     uint touching = ~apart.ExtractMostSignificantBits() & 0xFFu;
                     while (touching != 0)
                     {
-                        into.Add(slots[i + BitOperations.TrailingZeroCount(touching)]);
+                        hits.Add(i + BitOperations.TrailingZeroCount(touching));
                         touching &= touching - 1;
                     }
                 }
@@ -361,8 +416,23 @@ internal sealed class ShapeBoxes
             {
                 if (maxX[i] < box.Min.X || minX[i] > box.Max.X || maxY[i] < box.Min.Y || minY[i] > box.Max.Y
                     || maxZ[i] < box.Min.Z || minZ[i] > box.Max.Z) continue;
-                into.Add(slots[i]);
+                hits.Add(i);
             }
+        }
+
+        private interface IHits
+        {
+            void Add(int index);
+        }
+
+        private readonly struct SlotHits(int[] slots, List<int> into) : IHits
+        {
+            public void Add(int index) => into.Add(slots[index]);
+        }
+
+        private readonly struct CopiedHits(Boxes from, Boxes into) : IHits
+        {
+            public void Add(int index) => into.AppendFrom(from, index);
         }
 
         private void Grow()

@@ -453,4 +453,50 @@ public class TriggerTests
         Assert.Equal(["Enter Slow", "Exit Slow"], fastLog.Events);
         t.AssertNoErrors();
     }
+
+    /// <summary>
+    /// Two stacks of trigger pieces, each piece resting a little into the one below, carried in opposite
+    /// directions far apart (their pieces joining the world in turn), each through two standing gates and past
+    /// a solid post: every piece hears its neighbours once and each gate and the post enter and exit once.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(12)]
+    public void PiecesCarriedAsStacksHearTheirNeighboursAndEverythingTheyPass(int pieces)
+    {
+        using var t = new TestWorld();
+        var stacks = new[] { (Z: 0f, Dir: 1f, Name: "A"), (Z: 40f, Dir: -1f, Name: "B") };
+        foreach (var (z, dir, name) in stacks)
+        {
+            t.Box($"{name}Gate0", new Vector3(3 * dir, 3, z), new Vector3(0.2f, 10, 3), trigger: true);
+            t.Box($"{name}Post", new Vector3(5 * dir, 3, z), new Vector3(0.2f, 10, 3));
+            t.Box($"{name}Gate1", new Vector3(7 * dir, 3, z), new Vector3(0.2f, 10, 3), trigger: true);
+        }
+        var logs = new TriggerLog[2, pieces];
+        for (int i = 0; i < pieces; i++)
+        {
+            for (int s = 0; s < 2; s++)
+            {
+                var piece = t.Box($"{stacks[s].Name}{i}", new Vector3(0, 0.45f * i, stacks[s].Z), new Vector3(1, 0.5f, 1), trigger: true);
+                piece.SceneObject.AddComponent<Mover>().Velocity = new Vector3(5 * stacks[s].Dir, 0, 0);
+                logs[s, i] = piece.Log();
+            }
+        }
+
+        t.StepSeconds(2.5f);
+
+        for (int s = 0; s < 2; s++)
+        {
+            string n = stacks[s].Name;
+            for (int i = 0; i < pieces; i++)
+            {
+                var expected = new List<string>();
+                if (i > 0) expected.Add($"Enter {n}{i - 1}");
+                if (i < pieces - 1) expected.Add($"Enter {n}{i + 1}");
+                foreach (var passed in new[] { "Gate0", "Post", "Gate1" }) expected.AddRange([$"Enter {n}{passed}", $"Exit {n}{passed}"]);
+                Assert.Equal(expected, logs[s, i].Events);
+            }
+        }
+        t.AssertNoErrors();
+    }
 }
