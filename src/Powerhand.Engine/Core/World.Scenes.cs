@@ -63,10 +63,12 @@ public sealed partial class World
     private static T? FindIn<T>(SceneObject obj, bool includeInactive) where T : class
     {
         if (obj.destroyRequested || (!includeInactive && !obj.activeInHierarchy)) return null;
-        var c = obj.GetComponent<T>();
-        if (c is not null) return c;
+        // GetComponent's test, written out: a search crosses every object of the scene before the last one.
+        var components = obj.components;
+        for (int i = 0; i < components.Count; i++)
+            if (!components[i].destroyRequested && components[i] is T c) return c;
         var t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
+        for (int i = 0, n = t.ChildCount; i < n; i++)
         {
             var found = FindIn<T>(t.GetChild(i).SceneObject, includeInactive);
             if (found is not null) return found;

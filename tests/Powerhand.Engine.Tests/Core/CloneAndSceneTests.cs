@@ -171,6 +171,28 @@ public class CloneAndSceneTests
         }
     }
 
+    private interface IFound { }
+
+    private sealed class Found : Behaviour, IFound { }
+
+    [Fact]
+    public void FindByTypeTakesTheFirstInSceneOrderDepthFirst()
+    {
+        using var t = new TestWorld();
+        var first = t.Object("First");
+        var deep = t.Object("Deep", t.Object("Middle", first.Transform).Transform);
+        var gone = deep.AddComponent<Found>();
+        var under = deep.AddComponent<Found>();
+        var later = t.Object("Later", first.Transform).AddComponent<Found>();
+        t.Add<Found>("NextRoot");
+        Assert.Same(gone, t.World.FindObjectOfType<IFound>());
+        EngineObject.Destroy(gone);
+        // A destroyed component reads as gone at once; the next one on its object answers, before later siblings.
+        Assert.Same(under, t.World.FindObjectOfType<IFound>());
+        EngineObject.Destroy(deep);
+        Assert.Same(later, t.World.FindObjectOfType<IFound>());
+    }
+
     [Fact]
     public void FindByTypeSkipsInactiveUnlessAsked()
     {
