@@ -50,7 +50,7 @@ public static class SecuredPrefs
     public static void SetString(string key, string value)
     {
         string? password = Password;
-        Store.SetString(Encrypt(key, password), Encrypt(value, password));
+        Store.SetString(EncryptKey(key, password), Encrypt(value, password));
     }
 
     public static void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.CurrentCulture));
@@ -62,17 +62,21 @@ public static class SecuredPrefs
     public static void SetBool(string key, bool value) => SetString(key, value ? "True" : "False");
 
     /// <summary>The stored, still encrypted text of the entry; the empty text when there is none.</summary>
-    public static string GetRowString(string key) => Store.GetString(Encrypt(key, Password), "");
+    public static string GetRowString(string key) => Store.GetString(EncryptKey(key, Password), "");
 
     /// <summary>The stored, still encrypted text of the entry; the encrypted default when there is none.</summary>
     public static string GetRowString(string key, string defaultValue)
     {
         string? password = Password;
-        return Store.GetString(Encrypt(key, password), Encrypt(defaultValue, password));
+        return Store.GetString(EncryptKey(key, password), Encrypt(defaultValue, password));
     }
 
     /// <summary>The plain value, or the empty text when there is no entry.</summary>
-    public static string GetString(string key) => Decrypt(GetRowString(key), Password);
+    public static string GetString(string key)
+    {
+        string? password = Password;
+        return DecryptKept(Store.GetString(EncryptKey(key, password), ""), password);
+    }
 
     /// <summary>The plain value, or <paramref name="defaultValue"/> when there is no entry.</summary>
     public static string GetString(string key, string defaultValue) => Decrypt(GetRowString(key, defaultValue), Password);
@@ -96,15 +100,44 @@ public static class SecuredPrefs
     public static bool GetBool(string key, bool defaultValue)
         => bool.TryParse(GetString(key), out bool value) ? value : defaultValue;
 
-    public static bool HasKey(string key) => Store.HasKey(Encrypt(key, Password));
+    public static bool HasKey(string key) => Store.HasKey(EncryptKey(key, Password));
 
-    public static void DeleteKey(string key) => Store.DeleteKey(Encrypt(key, Password));
+    public static void DeleteKey(string key) => Store.DeleteKey(EncryptKey(key, Password));
 
     /// <summary>Clears the whole preference store, the game's plain entries included.</summary>
     public static void DeleteAll() => Store.DeleteAll();
 
     /// <summary>Writes the store to disk now.</summary>
     public static void Save() => Store.Save();
+
+    // Reads ask for the same few keys over and over (the sound and vibration switches every scene), and the
+    // encryption is deterministic: each thread keeps the stored names of the keys it asked for, and the plain
+    // text of the last stored text it decrypted for each, so a read of an unchanged entry makes nothing.
+    private const int KeptTexts = 64;
+    [ThreadStatic] private static Dictionary<(string Password, string Text), string>? keptNames;
+    [ThreadStatic] private static Dictionary<(string Password, string Stored), string>? keptPlain;
+
+    private static string EncryptKey(string key, string? password)
+    {
+        if (password is null || !useSecure) return Encrypt(key, password);
+        var names = keptNames ??= new Dictionary<(string, string), string>();
+        if (names.TryGetValue((password, key), out var name)) return name;
+        name = Encrypt(key, password);
+        if (names.Count >= KeptTexts) names.Clear();
+        names[(password, key)] = name;
+        return name;
+    }
+
+    private static string DecryptKept(string stored, string? password)
+    {
+        if (password is null || !useSecure) return Decrypt(stored, password);
+        var plain = keptPlain ??= new Dictionary<(string, string), string>();
+        if (plain.TryGetValue((password, stored), out var text)) return text;
+        text = Decrypt(stored, password);
+        if (plain.Count >= KeptTexts) plain.Clear();
+        plain[(password, stored)] = text;
+        return text;
+    }
 
     private static string Encrypt(string strPlain, string? password)
     {

@@ -110,6 +110,43 @@ public class SecuredPrefsTests
         Assert.Equal("1", SecuredPrefs.GetString("sound"));
     }
 
+    // Reads keep what they worked out; every change of the store, the password or the switch shows at once.
+    [Fact]
+    public void ReadsFollowTheStoreEveryTimeItChanges()
+    {
+        using var t = FrameworkTestWorld.Create();
+        SecuredPrefs.SetInt("coins", 5);
+        Assert.Equal(5, SecuredPrefs.GetInt("coins"));
+        SecuredPrefs.SetInt("coins", 7);
+        Assert.Equal(7, SecuredPrefs.GetInt("coins"));
+        SecuredPrefs.SetInt("coins", 5);
+        Assert.Equal(5, SecuredPrefs.GetInt("coins"));
+        t.Prefs.SetString(EncryptedSound, EncryptedZero);
+        Assert.Equal(0, SecuredPrefs.GetInt("sound", 3));
+        t.Prefs.SetString(EncryptedSound, "9");
+        Assert.Equal(9, SecuredPrefs.GetInt("sound", 3));
+        SecuredPrefs.DeleteKey("coins");
+        Assert.Equal(-1, SecuredPrefs.GetInt("coins", -1));
+        SecuredPrefs.SetInt("coins", 4);
+        var password = Global.globalDataAsset;
+        Global.globalDataAsset = new GlobalDataAsset { securePrefPassword = "else" };
+        Assert.Equal(-1, SecuredPrefs.GetInt("coins", -1));
+        Global.globalDataAsset = password;
+        Assert.Equal(4, SecuredPrefs.GetInt("coins", -1));
+        try
+        {
+            SecuredPrefs.useSecure = false;
+            Assert.Equal(-1, SecuredPrefs.GetInt("coins", -1));
+            SecuredPrefs.SetInt("coins", 2);
+            Assert.Equal("2", t.Prefs.GetString("coins"));
+        }
+        finally
+        {
+            SecuredPrefs.useSecure = true;
+        }
+        Assert.Equal(4, SecuredPrefs.GetInt("coins", -1));
+    }
+
     [Fact]
     public void DeleteKeyRemovesTheEntry()
     {
