@@ -11,7 +11,7 @@ namespace Powerhand.Game.Hand;
 public sealed partial class HandController
 {
     private static readonly Vector3 LeftHandPanelOpen = new(0.2f);
-    private readonly PopWaves popWaves = new(static piece => piece.Pop());
+    private readonly PopWaves popWaves = StackRoom.Waves();
 
     /// <summary>Adds <paramref name="_mny"/> to the bottom of the stack; a piece already stacked or still flying is refused.</summary>
     public void TakeMoney(Money _mny)

@@ -66,8 +66,8 @@ public sealed partial class HandController : Singleton<HandController>
     private Vector3 moneyHandYMoveRigStartLocalEuler;
 
     /// <summary>The stack in order of collection: index 0 hangs at the money point, each later piece below the one before.</summary>
-    /// <remarks>Room for a long level's stack from the start, so that pickups do not grow it.</remarks>
-    private readonly List<Money> moneys = new(256);
+    /// <remarks>Room for a long level's stack from the start, so that pickups do not grow it (the last hand's room, see <see cref="StackRoom"/>).</remarks>
+    private readonly List<Money> moneys = StackRoom.Stack();
 
     [SceneField] private TrailRenderer[] trails = [];
 
@@ -111,6 +111,12 @@ public sealed partial class HandController : Singleton<HandController>
     {
         if (GameManager.Instance is { } gm) gm.OnLevelComplete -= Stop;
         popWaves.Clear();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        World?.State<StackRoom>().Give(moneys, popWaves);
     }
 
     protected override void Update()

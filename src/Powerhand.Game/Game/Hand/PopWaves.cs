@@ -78,6 +78,14 @@ internal sealed class PopWaves
         waves.Clear();
     }
 
+    /// <summary>With no wave running, forgets the last stack it copied, as new waves know none (the copies stay for reuse).</summary>
+    public void Forget()
+    {
+        if (waves.Count > 0) throw new InvalidOperationException("Waves are still running.");
+        if (newest is { Waves: 0 } last) Recycle(last);
+        newest = null;
+    }
+
     // Pops the wave's next piece; false once the wave has ended.
     private bool Step(ref Wave wave, EngineTime time)
     {

@@ -76,4 +76,43 @@ public class PopWavesTests
         Assert.Equal(["0:a"], r.Pops);
         Assert.Equal(0, r.Waves.Count);
     }
+    // Waves handed on to the next hand (dropped where they stood, the last copy forgotten) pop the next
+    // hand's stack as new waves do.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(20)]
+    public void WavesHandedOnPopAsNewOnes(int framesBefore)
+    {
+        using var handedOn = new Run();
+        var stack = new List<Money> { handedOn.Piece("a"), handedOn.Piece("b"), handedOn.Piece("c") };
+        handedOn.Waves.Start(stack, handedOn.T.Time);
+        stack.RemoveAt(2);
+        handedOn.Waves.Start(stack, handedOn.T.Time);
+        handedOn.Frames(framesBefore);
+        handedOn.Waves.Clear();
+        handedOn.Waves.Forget();
+        handedOn.Pops.Clear();
+        using var fresh = new Run();
+
+        foreach (var r in new[] { handedOn, fresh })
+        {
+            var next = new List<Money> { r.Piece("x"), r.Piece("y") };
+            r.Waves.Start(next, r.T.Time);
+            next.Add(r.Piece("z"));
+            r.Waves.Start(next, r.T.Time);
+            r.Frames(10);
+        }
+
+        Assert.Equal(Shifted(fresh.Pops), Shifted(handedOn.Pops));
+        Assert.Equal(["x", "x", "y", "y", "z"], handedOn.Pops.Select(p => p.Split(':')[1]));
+        Assert.Equal(0, handedOn.Waves.Count);
+    }
+
+    // Pops with their frames counted from the first pop.
+    private static List<string> Shifted(List<string> pops)
+    {
+        long first = long.Parse(pops[0].Split(':')[0], System.Globalization.CultureInfo.InvariantCulture);
+        return pops.Select(p => $"{long.Parse(p.Split(':')[0], System.Globalization.CultureInfo.InvariantCulture) - first}:{p.Split(':')[1]}").ToList();
+    }
 }
