@@ -177,14 +177,17 @@ public sealed class TweenRunner : EngineModule
     private int KillIn(List<Tween> list, TweenUpdate kind, object? key, bool byId, bool complete)
     {
         int killed = 0;
+        bool byTarget = key is not null && !byId;
+        byId = key is not null && byId;
         // Completion callbacks may make new tweens; those are not part of this kill.
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var t = list[i];
+            // A kill by target names one object among many tweens: that test is the cheap one, so it goes first.
+            if (byTarget && !ReferenceEquals(t.target, key)) continue;
             if (!Owns(t, kind)) continue;
-            bool match = key is null || (byId ? Equals(t.id, key) : ReferenceEquals(t.target, key));
-            if (!match) continue;
+            if (byId && !Equals(t.id, key)) continue;
             if (t.TargetGone) t.KillNow(fireOnKill: false);
             else t.Kill(complete);
             killed++;
