@@ -109,6 +109,25 @@ public sealed class ObjectShelf
             : new SceneObject(name, parent);
 
     /// <summary>
+    /// As <see cref="Make"/>, with <typeparamref name="TFirst"/> added (a bare rectangle): in a build with a
+    /// shelf, an object kept with that one alone, as a new one starts, while any waits.
+    /// </summary>
+    public static SceneObject Make<TFirst>(string name, Transform? parent, out TFirst first)
+        where TFirst : Component, IKeptOnShelf, new()
+    {
+        if (building is { } shelf && shelf.world == World.Current && parent?.SceneObject.IsTemplate != true
+            && shelf.forBuild.TakeDressed((typeof(TFirst), null)) is { } obj)
+        {
+            shelf.Place(obj, name, parent, shelf.made);
+            first = (TFirst)obj.Components[1];
+            return obj;
+        }
+        var made = Make(name, parent);
+        first = made.AddComponent<TFirst>();
+        return made;
+    }
+
+    /// <summary>
     /// As <see cref="Make"/>, with <typeparamref name="TFirst"/> and <typeparamref name="TSecond"/> added (a mesh
     /// and its renderer): in a build with a shelf, an object kept with those two, each as a new one starts, while
     /// any waits; the caller sets them up either way.
@@ -200,13 +219,13 @@ public sealed class ObjectShelf
     private sealed class Stock
     {
         private readonly Pool bare = new();
-        private readonly Dictionary<(Type, Type), Pool> dressed = new();
+        private readonly Dictionary<(Type First, Type? Second), Pool> dressed = new();
 
         public int Waiting => bare.Waiting;
 
         public SceneObject? TakeBare() => bare.TryTake();
 
-        public SceneObject? TakeDressed((Type, Type) key) => dressed.TryGetValue(key, out var pool) ? pool.TryTake() : null;
+        public SceneObject? TakeDressed((Type First, Type? Second) key) => dressed.TryGetValue(key, out var pool) ? pool.TryTake() : null;
 
         public void LetGo()
         {
@@ -317,20 +336,21 @@ public sealed class ObjectShelf
 
     private static bool IsUnder(Transform t, Transform holder) => t.Root == holder;
 
-    // Destroys the object's components after its transform, but for a first two that can stay: those are reset
-    // and their types returned.
-    private static (Type, Type)? Strip(SceneObject obj)
+    // Destroys the object's components after its transform, but for a first two, or a first one, that can
+    // stay: those are reset and their types returned.
+    private static (Type First, Type? Second)? Strip(SceneObject obj)
     {
         var components = obj.Components;
-        int keep = components.Count >= 3 && components[1] is IKeptOnShelf && components[2] is IKeptOnShelf
-            && components[1].IsAlive && components[2].IsAlive ? 3 : 1;
+        int keep = components.Count >= 2 && components[1] is IKeptOnShelf && components[1].IsAlive
+            ? components.Count >= 3 && components[2] is IKeptOnShelf && components[2].IsAlive ? 3 : 2
+            : 1;
         for (int i = keep; i < components.Count; i++) EngineObject.Destroy(components[i]);
-        (Type, Type)? key = null;
-        if (keep == 3)
+        (Type, Type?)? key = null;
+        if (keep >= 2)
         {
             ((IKeptOnShelf)components[1]).ResetOnShelf();
-            ((IKeptOnShelf)components[2]).ResetOnShelf();
-            key = (components[1].GetType(), components[2].GetType());
+            if (keep == 3) ((IKeptOnShelf)components[2]).ResetOnShelf();
+            key = (components[1].GetType(), keep == 3 ? components[2].GetType() : null);
         }
         obj.SetActive(true);
         obj.Layer = 0;

@@ -409,12 +409,14 @@ public class ObjectShelfTests
             image.Color = new Color(1, 0, 0, 1);
             image.Type = ImageType.Filled;
             image.FillAmount = 0.5f;
-            ObjectShelf.Make<RectTransform, Text>("Label", panel.Transform, out var labelRect, out label);
+            // A bare node, left as a new rectangle stands.
+            ObjectShelf.Make<RectTransform>("Group", panel.Transform, out var group);
+            ObjectShelf.Make<RectTransform, Text>("Label", group.Transform, out var labelRect, out label);
             labelRect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
             label.Content = "Hello <b>there</b>";
             label.FontSize = 20;
             made.Clear();
-            made.AddRange([canvas.SceneObject, panel, label.SceneObject]);
+            made.AddRange([canvas.SceneObject, panel, group.SceneObject, label.SceneObject]);
         });
         t.Step(2);
         var first = made.ToArray();
@@ -426,6 +428,11 @@ public class ObjectShelfTests
         label.Color = new Color(0, 0, 1, 1);
         label.RaycastTarget = false;
         label.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        var moved = label.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
+        moved.AnchoredPosition = new Vector2(-7, 3);
+        moved.SizeDelta = new Vector2(60, 20);
+        moved.Pivot = new Vector2(0f, 1f);
+        moved.SceneObject.AddComponent<LayoutElement>();
         t.Step(2);
 
         t.World.LoadScene(0);
@@ -433,6 +440,9 @@ public class ObjectShelfTests
 
         if (shelved) Assert.Equal(first, made);
         var lines = new List<string>();
+        var node = t.World.FindObject("Group")!.GetComponent<RectTransform>()!;
+        lines.Add($"{node.Name} {node.LaidOutRect} {node.Transform.Position} {node.SceneObject.Components.Count}");
+        lines.Add("  " + Fields(node));
         foreach (var g in t.World.FindObjectsOfType<Graphic>())
         {
             var r = g.RectTransform;

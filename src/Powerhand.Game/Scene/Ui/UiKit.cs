@@ -8,7 +8,11 @@ namespace Powerhand.Game.Scene.Ui;
 /// <summary>The building blocks of the screens: nodes, rounded panels, labels, icons and buttons, placed by anchor.</summary>
 public static class UiKit
 {
-    public static RectTransform Node(Transform parent, string name) => RectTransform.Of(ObjectShelf.Make(name, parent));
+    public static RectTransform Node(Transform parent, string name)
+    {
+        ObjectShelf.Make<RectTransform>(name, parent, out var rect);
+        return rect;
+    }
 
     /// <summary>Places a rectangle at an anchor point of its parent (0..1 each way, y up), its pivot on it, moved by <paramref name="offset"/>.</summary>
     public static void At(Component c, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
