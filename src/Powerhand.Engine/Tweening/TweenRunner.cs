@@ -104,8 +104,10 @@ public sealed class TweenRunner : EngineModule
         ref bool dirty = ref (kind == TweenUpdate.Frame ? ref frameDirty : ref physicsDirty);
         if (!dirty) return;
         dirty = false;
+        // Tweens that stay ahead of the first leaver are already in place: read them without writing them back.
         int w = 0;
-        for (int i = 0; i < list.Count; i++)
+        while (w < list.Count && Owns(list[w], kind)) w++;
+        for (int i = w; i < list.Count; i++)
         {
             var t = list[i];
             if (Owns(t, kind)) list[w++] = t;
