@@ -11,11 +11,13 @@ public static class Effects
     private static readonly Gradient FadeOut = new((0f, Color.White), (0.6f, Color.White), (1f, new Color(1, 1, 1, 0)));
     private static readonly FloatCurve Swell = FloatCurve.Linear(0.7f, 1.6f);
     private static readonly FloatCurve Shrink = FloatCurve.Linear(1f, 0.2f);
+    // Nor are the bursts: one of each size.
+    private static readonly ParticleBurst Puff = new(0f, 26), Blast = new(0f, 60), Chips = new(0f, 14);
 
     /// <summary>A puff of white smoke: a tool change, or money spent.</summary>
     public static ParticleSystem SmokePuff(Transform parent)
     {
-        var smoke = Burst(parent, "SmokeFX", 26, new Color(0.96f, 0.96f, 0.98f, 0.9f), new Color(0.82f, 0.84f, 0.88f, 0.9f));
+        var smoke = Burst(parent, "SmokeFX", Puff, new Color(0.96f, 0.96f, 0.98f, 0.9f), new Color(0.82f, 0.84f, 0.88f, 0.9f));
         smoke.StartLifetime = new FloatRange(0.5f, 0.9f);
         smoke.StartSpeed = new FloatRange(1.2f, 2.6f);
         smoke.StartSize = new FloatRange(0.35f, 0.6f);
@@ -27,7 +29,7 @@ public static class Effects
     /// <summary>A burst of orange sparks and dark smoke where a tool blows up.</summary>
     public static ParticleSystem Explosion(Transform parent)
     {
-        var fx = Burst(parent, "ExplodeFX", 60, new Color(1f, 0.82f, 0.3f), new Color(1f, 0.42f, 0.12f));
+        var fx = Burst(parent, "ExplodeFX", Blast, new Color(1f, 0.82f, 0.3f), new Color(1f, 0.42f, 0.12f));
         fx.StartLifetime = new FloatRange(0.5f, 1.1f);
         fx.StartSpeed = new FloatRange(3f, 7f);
         fx.StartSize = new FloatRange(0.2f, 0.55f);
@@ -40,7 +42,7 @@ public static class Effects
     /// <summary>Chips and dust thrown up where a tool works.</summary>
     public static ParticleSystem WorkDust(Transform parent, Vector3 position, Color color)
     {
-        var fx = Burst(parent, "WorkFX", 14, color, new Color(0.95f, 0.92f, 0.85f));
+        var fx = Burst(parent, "WorkFX", Chips, color, new Color(0.95f, 0.92f, 0.85f));
         fx.Transform.LocalPosition = position;
         fx.StartLifetime = new FloatRange(0.3f, 0.6f);
         fx.StartSpeed = new FloatRange(1.5f, 3.5f);
@@ -69,14 +71,15 @@ public static class Effects
         return fx;
     }
 
-    private static ParticleSystem Burst(Transform parent, string name, int count, Color a, Color b)
+    private static ParticleSystem Burst(Transform parent, string name, ParticleBurst burst, Color a, Color b)
     {
         var fx = ObjectShelf.Make(name, parent).AddComponent<ParticleSystem>();
         fx.PlayOnAwake = false;
         fx.Looping = false;
         fx.Duration = 0.5f;
         fx.RateOverTime = 0f;
-        fx.Bursts.Add(new ParticleBurst(0f, count));
+        fx.Bursts.Capacity = 1;
+        fx.Bursts.Add(burst);
         fx.Shape = ParticleShape.Sphere;
         fx.ShapeRadius = 0.3f;
         fx.StartColor = new ColorRange(a, b);
