@@ -8,6 +8,9 @@ public sealed partial class ParticleSystem
     private const float Gravity = 9.81f;
 
     /// <summary>One frame of emission and motion (the rendering module calls it after the frame updates).</summary>
+    /// <summary>Nothing to move and nothing to emit: a simulation step would change nothing.</summary>
+    internal bool IsIdle => count == 0 && !playing;
+
     internal void Simulate()
     {
         var clock = World!.Time;

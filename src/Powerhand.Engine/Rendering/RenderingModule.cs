@@ -164,6 +164,8 @@ public sealed class RenderingModule : EngineModule
         for (int i = 0; i < systems.Length; i++)
         {
             var ps = systems[i];
+            // Most systems (a hand carries dozens) wait for their next burst; those are passed over.
+            if (ps.IsIdle) continue;
             try { ps.Simulate(); }
             catch (Exception ex) { World.Log.Exception(ps, ex, "particle simulation"); }
         }
