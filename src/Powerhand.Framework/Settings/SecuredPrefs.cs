@@ -114,29 +114,24 @@ public static class SecuredPrefs
     // encryption is deterministic: each thread keeps the stored names of the keys it asked for, and the plain
     // text of the last stored text it decrypted for each, so a read of an unchanged entry makes nothing.
     private const int KeptTexts = 64;
-    [ThreadStatic] private static Dictionary<(string Password, string Text), string>? keptNames;
-    [ThreadStatic] private static Dictionary<(string Password, string Stored), string>? keptPlain;
+    [ThreadStatic] private static Dictionary<(string, string), string>? keptNames;
+    [ThreadStatic] private static Dictionary<(string, string), string>? keptPlain;
 
     private static string EncryptKey(string key, string? password)
-    {
-        if (password is null || !useSecure) return Encrypt(key, password);
-        var names = keptNames ??= new Dictionary<(string, string), string>();
-        if (names.TryGetValue((password, key), out var name)) return name;
-        name = Encrypt(key, password);
-        if (names.Count >= KeptTexts) names.Clear();
-        names[(password, key)] = name;
-        return name;
-    }
+        => password is null || !useSecure ? Encrypt(key, password) : Kept(ref keptNames, password, key, Encrypt);
 
     private static string DecryptKept(string stored, string? password)
+        => password is null || !useSecure ? Decrypt(stored, password) : Kept(ref keptPlain, password, stored, Decrypt);
+
+    // What work makes of text under password, from the thread's kept answers or worked out and kept.
+    private static string Kept(ref Dictionary<(string, string), string>? kept, string password, string text, Func<string, string?, string> work)
     {
-        if (password is null || !useSecure) return Decrypt(stored, password);
-        var plain = keptPlain ??= new Dictionary<(string, string), string>();
-        if (plain.TryGetValue((password, stored), out var text)) return text;
-        text = Decrypt(stored, password);
-        if (plain.Count >= KeptTexts) plain.Clear();
-        plain[(password, stored)] = text;
-        return text;
+        var answers = kept ??= new Dictionary<(string, string), string>();
+        if (answers.TryGetValue((password, text), out var answer)) return answer;
+        answer = work(text, password);
+        if (answers.Count >= KeptTexts) answers.Clear();
+        answers[(password, text)] = answer;
+        return answer;
     }
 
     private static string Encrypt(string strPlain, string? password)
